@@ -1,0 +1,10 @@
+namespace Trailmates.AssetForge.Characters;
+
+public sealed class CharacterArt : IGenerator
+{
+    public string Name => "characters";
+
+    public void Generate(Forge forge)
+    {
+    }
+}
