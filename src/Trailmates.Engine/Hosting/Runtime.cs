@@ -1,0 +1,62 @@
+namespace Trailmates.Engine;
+
+/// <summary>
+/// The engine context that every object and component of one game instance shares: the scene graph,
+/// screen and camera, input, content, audio, physics, the random generator, the log and the
+/// application services. One per host; nothing in the engine is static.
+/// </summary>
+public sealed class Runtime
+{
+    public Runtime(IPlatform platform, RuntimeOptions options)
+    {
+        Platform = platform;
+        Options = options;
+        Log = new Log();
+        Random = new GameRandom(options.Seed);
+        Scene = new SceneGraph();
+        Screen = new Screen(platform);
+        MainCamera = new Camera(Screen);
+        Application = new AppServices(this, options);
+        Content = new Content(this, options.ResourcesPath);
+        Audio = new AudioSystem(platform.Audio, Log);
+        Touch = new Touch();
+        Pointer = new PointerState();
+        Keyboard = new Keyboard();
+        Physics = new Physics2D(Scene);
+        Ui = new UiSystem(this);
+    }
+
+    public IPlatform Platform { get; }
+    public RuntimeOptions Options { get; }
+    public Log Log { get; }
+    public GameRandom Random { get; }
+    public SceneGraph Scene { get; }
+    public Screen Screen { get; }
+
+    /// <summary>The main camera; null when a test removes it.</summary>
+    public Camera? MainCamera { get; set; }
+
+    public AppServices Application { get; }
+    public Content Content { get; }
+    public AudioSystem Audio { get; }
+    public Touch Touch { get; }
+    public PointerState Pointer { get; }
+    public Keyboard Keyboard { get; }
+    public Physics2D Physics { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>Logic steps run so far.</summary>
+    public long StepCount { get; internal set; }
+}
+
+/// <summary>Settings a host passes to the runtime.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The folder that holds Resources/ content (Textures/, SE/, Master/ …).</summary>
+    public string ResourcesPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>The private data folder; null picks the platform's usual place.</summary>
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+}

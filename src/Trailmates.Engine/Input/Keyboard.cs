@@ -1,0 +1,15 @@
+namespace Trailmates.Engine;
+
+/// <summary>Keys pressed since the last logic step (the host polls the backend once per step).</summary>
+public sealed class Keyboard
+{
+    private static readonly Key[] All = Enum.GetValues<Key>();
+    private readonly bool[] _pressed = new bool[All.Length];
+
+    public bool WasPressed(Key key) => _pressed[(int)key];
+
+    internal void Poll(IPlatform platform)
+    {
+        for (int i = 0; i < All.Length; i++) _pressed[i] = platform.WasKeyPressed(All[i]);
+    }
+}
