@@ -1,0 +1,114 @@
+using Trailmates.Data;
+using Trailmates.Engine;
+
+namespace Trailmates.Tests.Data;
+
+public sealed class StageDataToolTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("trailmates-stage-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static StageLineData Line(int meter, int kind) => new() { meter = meter, objectdata = [new ObjectData { line = 3, kind = kind }] };
+
+    [Fact]
+    public void SortingOrdersByMeterKeepsEqualMetersInOrderAndDropsMeterZero()
+    {
+        var manager = new StageDataManeger(_folder);
+        manager.stageData.linedata = [Line(30, 1), Line(0, 2), Line(10, 3), Line(30, 4), Line(0, 5)];
+
+        manager.SortData();
+
+        Assert.Equal([(10, 3), (30, 1), (30, 4)], manager.stageData.linedata.Select(l => (l.meter, l.objectdata[0].kind)));
+    }
+
+    [Fact]
+    public void WritingThenReadingGivesBackAnEqualLayoutInPrettyJsonWithATrailingLineBreak()
+    {
+        var manager = new StageDataManeger(_folder) { jsonFilename = "stage_a-1" };
+        manager.stageData.linedata = [Line(5, 0), Line(12, 5)];
+        string written = JsonRecords.ToJson(manager.stageData);
+
+        manager.WriteJson();
+        manager.Clear();
+        Assert.Empty(manager.stageData.linedata);
+        manager.ReadJson();
+
+        Assert.Equal(written, JsonRecords.ToJson(manager.stageData));
+        string text = File.ReadAllText(Path.Combine(_folder, "StageData", "stage_a-1.json"));
+        Assert.StartsWith("{\n  \"linedata\": [\n", text);
+        Assert.EndsWith("}\n", text);
+    }
+
+    [Fact]
+    public void WithoutAFileNameNothingIsTouched()
+    {
+        var manager = new StageDataManeger(_folder);
+        manager.stageData.linedata = [Line(5, 0)];
+
+        manager.WriteJson();
+        manager.ReadJson();
+
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
+        Assert.Single(manager.stageData.linedata);
+    }
+
+    [Fact]
+    public void TheCommandLineWritesSortsReadsAndClears()
+    {
+        string input = Path.Combine(_folder, "in.json");
+        File.WriteAllText(input, "{\"linedata\":[{\"meter\":30},{\"meter\":0},{\"meter\":10}]}");
+        string data = Path.Combine(_folder, "data");
+        var output = new StringWriter();
+
+        Assert.Equal(0, StageDataTool.Run(["write", "--name", "s1", "--in", input, "--data-dir", data], output));
+        Assert.Equal(0, StageDataTool.Run(["sort", "--name", "s1", "--data-dir", data], output));
+        var read = new StringWriter();
+        Assert.Equal(0, StageDataTool.Run(["read", "--name", "s1", "--data-dir", data], read));
+        Assert.Equal([10, 30], JsonRecords.Parse<StageData>(read.ToString())!.linedata.Select(l => l.meter));
+        Assert.Equal(0, StageDataTool.Run(["clear", "--name", "s1", "--data-dir", data], output));
+        Assert.Equal("{\n  \"linedata\": []\n}\n", File.ReadAllText(Path.Combine(data, "StageData", "s1.json")));
+    }
+
+    [Theory]
+    [InlineData("../x")]
+    [InlineData("a/b")]
+    [InlineData("..")]
+    [InlineData("x.json")]
+    [InlineData("")]
+    [InlineData("名前")]
+    public void ANameThatCouldLeaveTheFolderIsRefused(string name)
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(2, StageDataTool.Run(["clear", "--name", name, "--data-dir", Path.Combine(_folder, "d")], output));
+
+        Assert.Contains("letters, digits", output.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
+        if (name.Length > 0) Assert.Throws<ArgumentException>(() => new StageDataManeger(_folder) { jsonFilename = name }.WriteJson());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("delete --name a")]
+    [InlineData("read")]
+    [InlineData("write --name a")]
+    [InlineData("read --name")]
+    [InlineData("read --name a --bogus 1")]
+    public void AWrongCommandLineIsAUsageError(string commandLine)
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(2, StageDataTool.Run(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), output, _folder));
+        Assert.Contains(StageDataTool.Usage, output.ToString());
+    }
+
+    [Fact]
+    public void AMissingFileIsReportedAndNothingIsWritten()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(1, StageDataTool.Run(["sort", "--name", "none"], output, _folder));
+        Assert.StartsWith("stage-tool: ", output.ToString());
+    }
+}
