@@ -97,7 +97,8 @@ public sealed class Osc
             Wave.Sine => Math.Sin(Dsp.Tau * p),
             Wave.Triangle => 1 - 4 * Math.Abs(p - 0.5),
             Wave.Saw => 2 * p - 1 - Blep(p, dt),
-            _ => (p < PulseWidth ? 1 : -1) + Blep(p, dt) - Blep((p + 1 - PulseWidth) % 1, dt),
+            // A pulse narrower than half carries an offset; removing it keeps the mix centred.
+            _ => (p < PulseWidth ? 1 : -1) + Blep(p, dt) - Blep((p + 1 - PulseWidth) % 1, dt) - (2 * PulseWidth - 1),
         };
         _phase = p + dt;
         if (_phase >= 1) _phase -= 1;
