@@ -1,10 +1,246 @@
+using System.Globalization;
+using System.Numerics;
+using Trailmates.Engine;
+using Trailmates.Engine.RaylibBackend;
+
 namespace Trailmates;
 
+/// <summary>
+/// The command line, the Raylib window and the frame loop. This is the one place that names the
+/// Raylib backend; the game itself only sees the engine.
+/// </summary>
 public static class Program
 {
+    internal const string Usage =
+        """
+        Usage: Trailmates [options]
+               Trailmates stage-tool [arguments]
+
+        Options:
+          --frames N            quit after N logic steps (saving as on quit)
+          --screenshot PATH     write the last frame as a PNG
+          --data-dir DIR        keep the save file and the log under DIR
+          --seed N              seed the random generator
+          --window WxH          window size in pixels (default 540x960)
+          --safe-area L,T,R,B   safe-area insets in pixels (left, top, right, bottom)
+          --help                show this text
+        """;
+
     public static int Main(string[] args)
     {
-        // Replaced by the real entry point (window, options, backend).
+        if (args.Length > 0 && args[0] == "stage-tool") return StageTool(args[1..]);
+
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    private static int StageTool(string[] args)
+    {
+        // The stage-data tool is not part of this build yet.
+        Console.Error.WriteLine("stage-tool is not available in this build.");
+        return 2;
+    }
+
+    private static int Run(CommandLine options)
+    {
+        using var platform = new RaylibPlatform(new WindowOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            SafeAreaInsets = options.SafeArea,
+        });
+        var runtime = new Runtime(platform, new RuntimeOptions
+        {
+            ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            DataDir = options.DataDir,
+            Seed = options.Seed,
+        });
+        runtime.Log.FilePath = Path.Combine(runtime.Application.PersistentDataPath, "Logs", "trailmates.log");
+        var host = new GameHost(runtime, Boot);
+        host.Start();
+
+        int limit = options.Frames;
+        while (!platform.CloseRequested && !runtime.Application.QuitRequested)
+        {
+            platform.BeginFrame();
+            double seconds = platform.FrameSeconds;
+            if (limit > 0)
+            {
+                // Never run past the requested step, even when a slow frame asks for catch-up steps.
+                long remaining = limit - runtime.StepCount;
+                seconds = Math.Min(seconds, remaining * (double)GameHost.StepSeconds);
+            }
+            host.Advance(seconds);
+            host.Draw();
+            platform.Present();
+            if (limit > 0 && runtime.StepCount >= limit) break;
+        }
+
+        host.Quit();
+        if (options.ScreenshotPath != null && !platform.SaveScreenshot(options.ScreenshotPath))
+        {
+            runtime.Log.Error("Could not write the screenshot " + options.ScreenshotPath);
+            return 1;
+        }
         return 0;
     }
+
+    /// <summary>The game's start: registers the scenes and creates the resident scene manager.</summary>
+    private static void Boot(Runtime runtime) => Splash.Build(runtime);
+}
+
+/// <summary>A plain picture with the game's name, shown until the scene manager takes over the start.</summary>
+internal static class Splash
+{
+    public static void Build(Runtime runtime)
+    {
+        runtime.MainCamera!.BackgroundColor = Color.FromBytes(0x7c, 0xc6, 0xe8);
+
+        // A few creatures in the world show that sprites draw under the interface.
+        var atlas = runtime.Content.LoadAtlas("Textures/Creature");
+        if (atlas != null)
+        {
+            for (int i = 0; i < 4; i++)
+                AddSprite(runtime, atlas, "gold_0_0", new Vector3(-1.5f + i * 0.9f, 0.2f, 0), false, 90f * (i + 1));
+            AddSprite(runtime, atlas, "enemy_0_0", new Vector3(1.6f, -0.9f, 0), true, 0f);
+            AddSprite(runtime, atlas, "recover_0_0", new Vector3(-1.6f, -0.9f, 0), false, 0f);
+        }
+
+        var root = new SceneObject(runtime, "Splash");
+        var rect = root.AddComponent(new UiRect());
+        root.AddComponent(new Canvas());
+        rect.Stretch();
+
+        AddBand(root, "Hills", new Vector2(0, 0.2f), new Vector2(1, 0.35f), Color.FromBytes(0x6a, 0xb0, 0x4c));
+        AddBand(root, "Trail", new Vector2(0, 0), new Vector2(1, 0.2f), Color.FromBytes(0xc9, 0x9a, 0x5b));
+
+        var title = root.CreateChild("Title");
+        var titleRect = title.AddComponent(new UiRect());
+        titleRect.SetFixed(new Vector2(0.5f, 0.75f), new Vector2(1000, 240), Vector2.Zero);
+        title.AddComponent(new Label
+        {
+            Text = "Trailmates",
+            FontSize = 150,
+            Color = Color.White,
+            OutlineColor = Color.FromBytes(0x1d, 0x3a, 0x52),
+            OutlineWidth = 8,
+        });
+    }
+
+    private static void AddSprite(Runtime runtime, SpriteAtlas atlas, string name, Vector3 position, bool flip, float spin)
+    {
+        var o = new SceneObject(runtime, name);
+        o.Placement.LocalPosition = position;
+        o.AddComponent(new SpriteRenderer { Sprite = atlas.GetSprite(name), FlipX = flip });
+        if (spin != 0f) o.AddComponent(new Spin { DegreesPerSecond = spin });
+    }
+
+    private static void AddBand(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Color color)
+    {
+        var band = parent.CreateChild(name);
+        var r = band.AddComponent(new UiRect());
+        r.Stretch();
+        r.AnchorMin = anchorMin;
+        r.AnchorMax = anchorMax;
+        band.AddComponent(new Image { Color = color, RaycastTarget = false });
+    }
+
+    private sealed class Spin : Component
+    {
+        public float DegreesPerSecond;
+
+        protected override void OnFrame(float deltaTime) => Placement.LocalRotation += DegreesPerSecond * deltaTime;
+    }
+}
+
+/// <summary>The parsed command line.</summary>
+internal sealed class CommandLine
+{
+    public int Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+    public (int Left, int Top, int Right, int Bottom) SafeArea { get; private set; }
+    public bool Help { get; private set; }
+
+    public static bool TryParse(string[] args, out CommandLine options, out string error)
+    {
+        options = new CommandLine();
+        error = string.Empty;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            if (name is "--help" or "-h")
+            {
+                options.Help = true;
+                continue;
+            }
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--window" or "--safe-area"))
+            {
+                error = "Unknown option: " + name;
+                return false;
+            }
+            if (i + 1 >= args.Length)
+            {
+                error = name + " needs a value";
+                return false;
+            }
+            string value = args[++i];
+            bool ok = true;
+            switch (name)
+            {
+                case "--frames":
+                    ok = TryInt(value, out var frames) && frames > 0;
+                    options.Frames = frames;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = value;
+                    break;
+                case "--data-dir":
+                    options.DataDir = value;
+                    break;
+                case "--seed":
+                    ok = TryInt(value, out var seed);
+                    options.Seed = seed;
+                    break;
+                case "--window":
+                    var wh = value.Split('x', 'X');
+                    ok = wh.Length == 2 && TryInt(wh[0], out var w) && TryInt(wh[1], out var h) && w > 0 && h > 0;
+                    if (ok)
+                    {
+                        options.WindowWidth = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                        options.WindowHeight = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                    }
+                    break;
+                case "--safe-area":
+                    var p = value.Split(',');
+                    ok = p.Length == 4;
+                    var insets = new int[4];
+                    for (int k = 0; ok && k < 4; k++) ok = TryInt(p[k], out insets[k]) && insets[k] >= 0;
+                    if (ok) options.SafeArea = (insets[0], insets[1], insets[2], insets[3]);
+                    break;
+            }
+            if (!ok)
+            {
+                error = "Bad value for " + name + ": " + value;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 }

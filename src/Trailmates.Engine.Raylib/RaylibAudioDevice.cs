@@ -1,0 +1,166 @@
+using Raylib_cs;
+
+namespace Trailmates.Engine.RaylibBackend;
+
+/// <summary>
+/// Sound through Raylib's audio device. Each loaded clip keeps aliases of its sound so several
+/// voices of one clip can overlap; looping voices restart when they end. Without an audio device
+/// the clips still load their lengths and voices end on time, so "is playing" keeps working in silence.
+/// </summary>
+internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private sealed class Clip
+    {
+        public Sound Sound;
+        public bool Valid;
+        public float Length;
+        public readonly List<Sound> Aliases = new();
+        public readonly List<bool> AliasBusy = new();
+    }
+
+    private struct Voice
+    {
+        public int Id;
+        public Clip Clip;
+        public int Alias;
+        public bool Loop;
+        public float SilentLeft;
+    }
+
+    private readonly List<Clip> _clips = new();
+    private readonly List<Voice> _voices = new();
+    private int _nextId = 1;
+
+    public RaylibAudioDevice()
+    {
+        // The engine reports a missing device once, in its own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        IsAvailable = Raylib.IsAudioDeviceReady();
+    }
+
+    public bool IsAvailable { get; }
+
+    public object? LoadClip(string fullPath, out float length)
+    {
+        length = 0;
+        if (!File.Exists(fullPath)) return null;
+        // Waves load without a device, so clip lengths are right even in silence.
+        var wave = Raylib.LoadWave(fullPath);
+        if (!Raylib.IsWaveValid(wave)) return null;
+        length = wave.SampleRate > 0 ? wave.SampleCount / (float)wave.SampleRate : 0f;
+        var clip = new Clip { Length = length };
+        if (IsAvailable)
+        {
+            clip.Sound = Raylib.LoadSoundFromWave(wave);
+            clip.Valid = Raylib.IsSoundValid(clip.Sound);
+        }
+        Raylib.UnloadWave(wave);
+        _clips.Add(clip);
+        return clip;
+    }
+
+    public int Play(object clip, float volume, float pitch, bool loop)
+    {
+        var c = (Clip)clip;
+        var v = new Voice { Id = _nextId++, Clip = c, Alias = -1, Loop = loop };
+        if (c.Valid)
+        {
+            v.Alias = TakeAlias(c);
+            var s = c.Aliases[v.Alias];
+            Raylib.SetSoundVolume(s, Math.Max(0f, volume));
+            Raylib.SetSoundPitch(s, Math.Max(0.01f, pitch));
+            Raylib.PlaySound(s);
+        }
+        else
+        {
+            v.SilentLeft = c.Length / Math.Max(0.01f, pitch);
+        }
+        _voices.Add(v);
+        return v.Id;
+    }
+
+    private static int TakeAlias(Clip c)
+    {
+        for (int i = 0; i < c.Aliases.Count; i++)
+        {
+            if (c.AliasBusy[i]) continue;
+            c.AliasBusy[i] = true;
+            return i;
+        }
+        // Aliasing an invalid sound crashes Raylib; callers only get here with a valid one.
+        c.Aliases.Add(Raylib.LoadSoundAlias(c.Sound));
+        c.AliasBusy.Add(true);
+        return c.Aliases.Count - 1;
+    }
+
+    private int IndexOf(int id)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].Id == id) return i;
+        return -1;
+    }
+
+    public void Stop(int voice)
+    {
+        int i = IndexOf(voice);
+        if (i >= 0) End(i);
+    }
+
+    private void End(int index)
+    {
+        var v = _voices[index];
+        if (v.Alias >= 0)
+        {
+            Raylib.StopSound(v.Clip.Aliases[v.Alias]);
+            v.Clip.AliasBusy[v.Alias] = false;
+        }
+        _voices.RemoveAt(index);
+    }
+
+    public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
+
+    public void SetVolume(int voice, float volume)
+    {
+        int i = IndexOf(voice);
+        if (i < 0 || _voices[i].Alias < 0) return;
+        var v = _voices[i];
+        Raylib.SetSoundVolume(v.Clip.Aliases[v.Alias], Math.Max(0f, volume));
+    }
+
+    public void Update(float deltaTime)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.Alias >= 0)
+            {
+                var s = v.Clip.Aliases[v.Alias];
+                if (Raylib.IsSoundPlaying(s)) continue;
+                if (v.Loop) Raylib.PlaySound(s);
+                else End(i);
+            }
+            else if (!v.Loop)
+            {
+                v.SilentLeft -= deltaTime;
+                if (v.SilentLeft <= 0) End(i);
+                else _voices[i] = v;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _voices.Clear();
+        // Every alias goes before the sound it shares data with.
+        foreach (var c in _clips)
+        {
+            foreach (var a in c.Aliases) Raylib.UnloadSoundAlias(a);
+            c.Aliases.Clear();
+            if (c.Valid) Raylib.UnloadSound(c.Sound);
+        }
+        _clips.Clear();
+        if (IsAvailable) Raylib.CloseAudioDevice();
+    }
+}
