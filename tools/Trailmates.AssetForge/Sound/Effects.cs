@@ -24,7 +24,7 @@ public static class Effects
     /// <summary>Peak level of every effect: loud enough to cut through the music, with headroom.</summary>
     public const double PeakDb = -1.5;
 
-    public static double[] Finish(double[] x, double fadeIn = 0.002, double fadeOut = 0.008)
+    public static double[] Finish(double[] x, double fadeIn = 0.002, double fadeOut = 0.02)
     {
         // Remove any offset left by asymmetric layers before fading, so the ends settle on zero.
         var dc = new Biquad(FilterKind.HighPass, 25, 0.6);
@@ -42,7 +42,7 @@ public static class Effects
         AddTone(x, 0, 0.08, Wave.Sine, _ => b5, t => 0.6 * Perc(t, 0.002, 0.06));
         AddTone(x, 0.075, 0.375, Wave.Sine, _ => e6, t => Perc(t, 0.002, 0.11));
         AddTone(x, 0.075, 0.375, Wave.Square, _ => e6, t => 0.28 * Perc(t, 0.002, 0.08));
-        AddTone(x, 0.075, 0.3, Wave.Sine, _ => e6 * 2, t => 0.18 * Perc(t, 0.002, 0.05));
+        AddTone(x, 0.075, 0.375, Wave.Sine, _ => e6 * 2, t => 0.18 * Perc(t, 0.002, 0.05));
         return Finish(LowPass(x, 9000));
     }
 
@@ -50,9 +50,9 @@ public static class Effects
     {
         var x = new double[Samples(0.1)];
         AddTone(x, 0, 0.1, Wave.Sine, t => 620 + 500 * Math.Exp(-t / 0.012), t => Perc(t, 0.0015, 0.018));
-        AddTone(x, 0, 0.05, Wave.Triangle, _ => 1900, t => 0.15 * Perc(t, 0.001, 0.008));
-        AddNoise(x, 0, 0.03, 11, FilterKind.BandPass, _ => 3200, 1.2, t => 0.35 * Perc(t, 0.0008, 0.004));
-        return Finish(x, 0.001, 0.01);
+        AddTone(x, 0, 0.1, Wave.Triangle, _ => 1900, t => 0.15 * Perc(t, 0.001, 0.008));
+        AddNoise(x, 0, 0.1, 11, FilterKind.BandPass, _ => 3200, 1.2, t => 0.35 * Perc(t, 0.0008, 0.004));
+        return Finish(x, 0.001, 0.015);
     }
 
     static double[] ButtonCancel()
@@ -69,9 +69,9 @@ public static class Effects
     {
         var x = new double[Samples(0.28)];
         AddTone(x, 0, 0.28, Wave.Sine, t => 70 + 260 * Math.Exp(-t / 0.025), t => Perc(t, 0.001, 0.07));
-        AddNoise(x, 0, 0.2, 21, FilterKind.BandPass, t => 600 + 4000 * Math.Exp(-t / 0.04), 0.9,
+        AddNoise(x, 0, 0.28, 21, FilterKind.BandPass, t => 600 + 4000 * Math.Exp(-t / 0.04), 0.9,
             t => 0.9 * Perc(t, 0.001, 0.05));
-        AddTone(x, 0, 0.15, Wave.Saw, t => 200 + 1200 * Math.Exp(-t / 0.05), t => 0.3 * Perc(t, 0.002, 0.04));
+        AddTone(x, 0, 0.28, Wave.Saw, t => 200 + 1200 * Math.Exp(-t / 0.05), t => 0.3 * Perc(t, 0.002, 0.04));
         return Finish(Drive(x, 1.6), 0.001);
     }
 
@@ -80,9 +80,9 @@ public static class Effects
         var x = new double[Samples(0.42)];
         AddTone(x, 0, 0.42, Wave.Sine, t => 45 + 110 * Math.Exp(-t / 0.06), t => Perc(t, 0.002, 0.14));
         var crunch = new double[x.Length];
-        AddTone(crunch, 0, 0.3, Wave.Square, t => 60 + 40 * Math.Exp(-t / 0.08), t => 0.45 * Perc(t, 0.002, 0.09));
+        AddTone(crunch, 0, 0.42, Wave.Square, t => 60 + 40 * Math.Exp(-t / 0.08), t => 0.45 * Perc(t, 0.002, 0.09));
         Mix(x, LowPass(crunch, 900));
-        AddNoise(x, 0, 0.2, 31, FilterKind.LowPass, _ => 700, 0.7, t => 0.6 * Perc(t, 0.001, 0.06));
+        AddNoise(x, 0, 0.42, 31, FilterKind.LowPass, _ => 700, 0.7, t => 0.6 * Perc(t, 0.001, 0.06));
         return Finish(Drive(x, 2));
     }
 
@@ -94,7 +94,7 @@ public static class Effects
         {
             double hz = MidiToHz(notes[i]), at = i * 0.065;
             AddTone(x, at, 0.65 - at, Wave.Sine, _ => hz, t => 0.6 * Perc(t, 0.003, 0.12));
-            AddTone(x, at, 0.3, Wave.Triangle, _ => hz * 2, t => 0.12 * Perc(t, 0.002, 0.05));
+            AddTone(x, at, 0.65 - at, Wave.Triangle, _ => hz * 2, t => 0.12 * Perc(t, 0.002, 0.05));
         }
         // A rising shimmer under the bells, trembling at 18 Hz.
         AddTone(x, 0, 0.6, Wave.Sine, t => 600 * Math.Pow(3, t / 0.6),
@@ -106,8 +106,8 @@ public static class Effects
     {
         var x = new double[Samples(0.22)];
         AddTone(x, 0, 0.22, Wave.Sine, t => 60 + 140 * Math.Exp(-t / 0.04), t => Perc(t, 0.002, 0.06));
-        AddTone(x, 0, 0.15, Wave.Triangle, t => 150 + 80 * Math.Exp(-t / 0.03), t => 0.4 * Perc(t, 0.002, 0.04));
-        AddNoise(x, 0, 0.06, 41, FilterKind.LowPass, _ => 1500, 0.7, t => 0.35 * Perc(t, 0.001, 0.015));
+        AddTone(x, 0, 0.22, Wave.Triangle, t => 150 + 80 * Math.Exp(-t / 0.03), t => 0.4 * Perc(t, 0.002, 0.04));
+        AddNoise(x, 0, 0.22, 41, FilterKind.LowPass, _ => 1500, 0.7, t => 0.35 * Perc(t, 0.001, 0.015));
         return Finish(Drive(x, 1.3));
     }
 
@@ -148,7 +148,7 @@ public static class Effects
         Filter(body, FilterKind.LowPass, t => 200 + 2500 * Math.Exp(-t / 0.15), 2);
         Mix(x, body);
         AddTone(x, 0, 0.75, Wave.Sine, t => 35 + 45 * Math.Exp(-t / 0.08), t => Perc(t, 0.002, 0.3));
-        AddNoise(x, 0, 0.5, 61, FilterKind.LowPass, t => 300 + 2500 * Math.Exp(-t / 0.05), 0.8, t => 0.6 * Perc(t, 0.001, 0.12));
+        AddNoise(x, 0, 0.75, 61, FilterKind.LowPass, t => 300 + 2500 * Math.Exp(-t / 0.05), 0.8, t => 0.6 * Perc(t, 0.001, 0.12));
         return Finish(Drive(x, 2.2), 0.002, 0.03);
     }
 
