@@ -29,6 +29,31 @@ internal sealed class Cast(Forge forge)
         ["shiba", "frog", "tanuki", "owl"],
     ];
 
+    // Per friend file: the placeholder values of walk frames 0 and 1 (bob, limb swings a and b, ear/tail sway).
+    private static readonly Dictionary<string, (double Bob, double A, double B, double Ear)[]> FriendFrames = new()
+    {
+        ["rabbit"] = [(0, 0, 0, 0), (-9, -22, 28, -10)],
+        ["chick"] = [(0, 0, -14, 0), (-3, -25, 14, 8)],
+        ["cat"] = [(0, 14, -14, 0), (-2, -14, 14, 10)],
+        ["sheep"] = [(0, 12, -12, 0), (-3, -12, 12, 10)],
+        ["shiba"] = [(0, 14, -14, -12), (-2, -14, 14, 12)],
+        ["frog"] = [(0, 0, 0, 0), (-10, -25, 35, 2)],
+        ["tanuki"] = [(0, 15, -10, 0), (-3, -15, 10, 8)],
+        ["owl"] = [(0, 0, -8, 0), (-3, -20, 8, -2)],
+    };
+
+    /// <summary>Friend i of hero c in its 160 x 150 box (feet on y = 142), walk frame f.</summary>
+    public string Friend(int c, int i, int f, double ow)
+    {
+        var file = FriendFiles[c][i];
+        var (bob, a, b, ear) = FriendFrames[file][f];
+        return forge.ReadSvg($"friends/{file}.svg", new Dictionary<string, string>
+        {
+            ["ow"] = SvgKit.N(ow), ["p"] = Prefix(), ["bob"] = SvgKit.N(bob),
+            ["a"] = SvgKit.N(a), ["b"] = SvgKit.N(b), ["nb"] = SvgKit.N(-b), ["ear"] = SvgKit.N(ear),
+        });
+    }
+
     private int _ids;
 
     /// <summary>A fresh id prefix, so several figures can share one document without clashing clip paths.</summary>

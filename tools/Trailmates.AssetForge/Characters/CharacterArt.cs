@@ -25,6 +25,12 @@ public sealed class CharacterArt : IGenerator
                 var svg = cast.Hero(c, Pose.Walk(f), "walk", 5);
                 SaveSprite(forge, $"Textures/Character/character_{c}_{f}", Forge.RenderSvg(svg, 200 * Detail, 240 * Detail));
             }
+            for (int i = 0; i < 4; i++)
+            {
+                for (int f = 0; f < 2; f++)
+                    SaveSprite(forge, $"Textures/Friend/friend_{c}_{i}_{f}", Forge.RenderSvg(cast.Friend(c, i, f, 5), 160 * Detail, 150 * Detail));
+                forge.SavePng($"Textures/Friend/friend_name_{c}_{i}", TextArt.NamePlate(Cast.FriendNames[c][i]));
+            }
             ResultFaces(forge, cast, c);
             Footprints.Write(forge, c);
         }
