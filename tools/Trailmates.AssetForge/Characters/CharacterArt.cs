@@ -32,6 +32,7 @@ public sealed class CharacterArt : IGenerator
                 forge.SavePng($"Textures/Friend/friend_name_{c}_{i}", TextArt.NamePlate(Cast.FriendNames[c][i]));
             }
             ResultFaces(forge, cast, c);
+            Parade(forge, cast, c);
             Footprints.Write(forge, c);
         }
     }
@@ -42,6 +43,25 @@ public sealed class CharacterArt : IGenerator
         forge.SavePng(path, bmp);
         var json = string.Create(CultureInfo.InvariantCulture, $"{{ \"ppu\": {WorldPpu}, \"px\": 0.5, \"py\": 0.05 }}\n");
         forge.WriteResource(path + ".json", System.Text.Encoding.UTF8.GetBytes(json));
+    }
+
+    /// <summary>
+    /// Small figures for the result parade, 160 x 160 with the feet 6 px above the bottom: parade_{c}_0_{f} is
+    /// the hero in chibi form, parade_{c}_{k}_{f} for k = 1..4 its friend k - 1; f is the walk frame.
+    /// </summary>
+    private static void Parade(Forge forge, Cast cast, int c)
+    {
+        const double size = 160, feetY = 154, ow = 5, heroS = 0.7, friendS = 0.72;
+        for (int f = 0; f < 2; f++)
+        {
+            var hero = SvgKit.Place(cast.Hero(c, Pose.Walk(f), "walk", ow / heroS, chibi: true), size / 2 - 100 * heroS, feetY - 228 * heroS, heroS, 200);
+            forge.SavePng($"Textures/Parade/parade_{c}_0_{f}", Forge.RenderSvg(SvgKit.Doc(size, size, hero), (int)size, (int)size));
+            for (int i = 0; i < 4; i++)
+            {
+                var friend = SvgKit.Place(cast.Friend(c, i, f, ow / friendS), size / 2 - 82 * friendS, feetY - 142 * friendS, friendS, 160);
+                forge.SavePng($"Textures/Parade/parade_{c}_{i + 1}_{f}", Forge.RenderSvg(SvgKit.Doc(size, size, friend), (int)size, (int)size));
+            }
+        }
     }
 
     private static readonly (string Mood, string Bg, string BgShade, string Fx)[] Moods =
