@@ -11,5 +11,7 @@ public sealed class WorldArt : IGenerator
     public void Generate(Forge forge)
     {
         CreatureAtlas.Build(forge);
+        Backgrounds.Write(forge);
+        Effects.Write(forge);
     }
 }
