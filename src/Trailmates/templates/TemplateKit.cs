@@ -28,12 +28,13 @@ public static class Anchor
 }
 
 /// <summary>The parts of a scene's root that every template wires: the view and where content goes.</summary>
-/// <param name="Object">The canvas object (UiRect, Canvas, UiGroup, view); full-screen backdrops go here.</param>
+/// <param name="Object">The canvas object (UiRect, Canvas, UiGroup, view).</param>
 /// <param name="View">The scene's view.</param>
 /// <param name="Canvas">The scene's canvas.</param>
 /// <param name="Group">Alpha and tap blocking of the whole scene.</param>
+/// <param name="Backdrop">A full-screen node drawn beneath Root, outside the fitting: backgrounds go here.</param>
 /// <param name="Root">The rectangle the view fits to the safe area or the 9:16 column; scene content goes here.</param>
-public sealed record SceneParts<TView>(SceneObject Object, TView View, Canvas Canvas, UiGroup Group, SceneObject Root)
+public sealed record SceneParts<TView>(SceneObject Object, TView View, Canvas Canvas, UiGroup Group, SceneObject Backdrop, SceneObject Root)
     where TView : SceneBase;
 
 /// <summary>
@@ -48,8 +49,8 @@ public static class TemplateKit
     public static SceneTemplate Template(string name, Func<Runtime, SceneObject> build) => new(name, build);
 
     /// <summary>
-    /// A scene root: an object with UiRect, Canvas, UiGroup and the view, and a stretched child
-    /// "Root" that the view fits to the screen.
+    /// A scene root: an object with UiRect, Canvas, UiGroup and the view, with two stretched
+    /// children: "Backdrop" (full screen, drawn first) and "Root", which the view fits to the screen.
     /// </summary>
     public static SceneParts<TView> Scene<TView>(Runtime runtime, string name, TView view, int sortOrder = SortOrders.Scene)
         where TView : SceneBase
@@ -59,9 +60,10 @@ public static class TemplateKit
         var canvas = obj.AddComponent(new Canvas { SortOrder = sortOrder });
         var group = obj.AddComponent(new UiGroup());
         obj.AddComponent(view);
+        var backdrop = obj.AddNode("Backdrop");
         var root = obj.AddNode("Root");
         view.Bind(canvas, group, root.Rect!);
-        return new SceneParts<TView>(obj, view, canvas, group, root);
+        return new SceneParts<TView>(obj, view, canvas, group, backdrop, root);
     }
 
     /// <summary>An empty child with a rectangle stretched over the parent.</summary>

@@ -24,8 +24,7 @@ public static class TitleTemplate
     private static SceneObject Build(Runtime runtime)
     {
         var scene = TemplateKit.Scene(runtime, Name, new PlainTitleView());
-        var backdrop = scene.Object;
-        // The backdrop covers the whole screen, outside the fitted column too.
+        var backdrop = scene.Backdrop;
         backdrop.AddImage("SkyTop", color: SkyTop).Band(0.55f, 1f);
         backdrop.AddImage("SkyLow", color: SkyLow).Band(0.35f, 0.55f);
         backdrop.AddImage("Hills", color: Hills).Band(0.22f, 0.35f);
@@ -33,13 +32,13 @@ public static class TitleTemplate
         backdrop.AddImage("Trail", color: Trail).Band(0.12f, 0.16f);
 
         var root = scene.Root;
-        var name = root.AddLabel("GameName", "Trailmates", 170, Color.White).At(Anchor.Top, new Vector2(1000, 240), new Vector2(0, -380));
+        var name = root.AddLabel("GameName", "Trailmates", 124, Color.White).At(Anchor.Top, new Vector2(1000, 240), new Vector2(0, -380));
         name.OutlineColor = Ink;
         name.OutlineWidth = 10;
-        root.AddLabel("Tagline", "a lane-running adventure", 56, Ink).At(Anchor.Top, new Vector2(1000, 90), new Vector2(0, -640));
+        root.AddLabel("Tagline", "a lane-running adventure", 50, Ink).At(Anchor.Top, new Vector2(1000, 90), new Vector2(0, -640));
 
-        var left = root.AddPicture("CharacterLeft", "Textures/Character/character_0_0").At(Anchor.Bottom, new Vector2(-230, 330));
-        var right = root.AddPicture("CharacterRight", "Textures/Character/character_1_0").At(Anchor.Bottom, new Vector2(230, 330));
+        var left = root.AddPicture("CharacterLeft", "Textures/Character/character_0_0").At(Anchor.Bottom, new Vector2(-230, 250));
+        var right = root.AddPicture("CharacterRight", "Textures/Character/character_1_0").At(Anchor.Bottom, new Vector2(230, 250));
         FitHeight(left, 520);
         FitHeight(right, 520);
         return scene.Object;
