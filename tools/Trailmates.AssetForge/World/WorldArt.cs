@@ -10,8 +10,9 @@ public sealed class WorldArt : IGenerator
 
     public void Generate(Forge forge)
     {
-        CreatureAtlas.Build(forge);
+        var creatures = CreatureAtlas.Build(forge);
         Backgrounds.Write(forge);
         Effects.Write(forge);
+        TutorialPages.Write(forge, creatures);
     }
 }
