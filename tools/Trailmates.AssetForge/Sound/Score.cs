@@ -125,6 +125,13 @@ public static class Score
         return all;
     }
 
+    /// <summary>Varies velocities a little (seeded), so repeated hits and arpeggios do not sound stamped.</summary>
+    public static List<Note> Humanize(IEnumerable<Note> notes, ulong seed, double amount)
+    {
+        var noise = new NoiseSource(seed);
+        return notes.Select(n => n with { Velocity = Math.Clamp(n.Velocity * (1 + amount * noise.Next()), 0.05, 1) }).ToList();
+    }
+
     public static List<Note> Shift(IEnumerable<Note> notes, double beats, int semitones = 0) =>
         notes.Select(n => n with { Start = n.Start + beats, Pitch = n.Pitch + semitones }).ToList();
 

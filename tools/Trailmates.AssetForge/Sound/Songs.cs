@@ -114,7 +114,7 @@ public static class Songs
         return new Song("bgm_0", 92, bars * 4,
         [
             new("melody", Flute, melody) { Pan = 0.1, Gain = 0.45, Reverb = 0.35, Echo = 0.18 },
-            new("keys", ElectricPiano, keys) { Pan = -0.3, Gain = 0.39, Reverb = 0.3 },
+            new("keys", ElectricPiano, Humanize(keys, 1, 0.1)) { Pan = -0.3, Gain = 0.39, Reverb = 0.3 },
             new("pad L", WarmPad, pad) { Pan = -0.6, Gain = 0.1, Reverb = 0.4 },
             new("pad R", WarmPad with { Detune2 = -12 }, Shift(pad, 0, 12)) { Pan = 0.6, Gain = 0.08, Reverb = 0.4 },
             new("bass", RoundBass, bass) { Gain = 0.33 },
@@ -167,7 +167,7 @@ public static class Songs
         [
             new("lead", SquareLead, lead) { Gain = 0.4, Reverb = 0.2, Echo = 0.22 },
             new("bass", DriveBass, bass) { Gain = 0.54 },
-            new("plucks", Pluck, plucks) { Pan = -0.4, Gain = 0.24, Echo = 0.25, Reverb = 0.1 },
+            new("plucks", Pluck, Humanize(plucks, 2, 0.1)) { Pan = -0.4, Gain = 0.24, Echo = 0.25, Reverb = 0.1 },
             new("stabs", Stab, stabs) { Pan = 0.4, Gain = 0.2, Reverb = 0.2 },
             new("lift", WarmPad, lift) { Pan = -0.1, Gain = 0.15, Reverb = 0.4 },
             Drum(Drums.Kick, "X---X---X---X---", bars, 0.38),
@@ -240,5 +240,5 @@ public static class Songs
 
     /// <summary>A drum track repeating one 16-step bar.</summary>
     static Track Drum(int drum, string bar, int bars, double gain, double pan = 0, double reverb = 0) =>
-        new($"drum {drum}", null, Repeat(Steps(drum, bar), 4, bars)) { Gain = gain, Pan = pan, Reverb = reverb };
+        new($"drum {drum}", null, Humanize(Repeat(Steps(drum, bar), 4, bars), (ulong)drum, 0.12)) { Gain = gain, Pan = pan, Reverb = reverb };
 }
