@@ -109,6 +109,19 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(["userdata.bytes"], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void ASaveThatCannotBeWrittenLeavesTheOldFileReadable()
+    {
+        string path = Path.Combine(_folder, "userdata.bytes");
+        _encription.SaveData(path, DefaultJson);
+        // The temporary file cannot be created: the write fails before anything is replaced.
+        Directory.CreateDirectory(path + ".tmp");
+
+        Assert.NotNull(Record.Exception(() => _encription.SaveData(path, "{\"_gold\":1}")));
+
+        Assert.Equal(DefaultJson, _encription.LoadData(path));
+    }
+
     [Theory]
     [InlineData(20, int.MaxValue)]
     [InlineData(20, -1)]
