@@ -17,6 +17,10 @@ public sealed partial class InterfaceArt : IGenerator
         _kit = new UiKit(forge);
         Buttons();
         Numbers();
+        Panels();
+        Texts();
+        Boards();
+        Footer();
         BitmapFontBuilder.Build(forge);
     }
 }

@@ -86,6 +86,13 @@ public sealed class UiKit
             new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
     }
 
+    /// <summary>Draws a bitmap with its top-left corner at (x, y), unscaled.</summary>
+    public static void Blit(SKCanvas canvas, SKBitmap bmp, float x, float y)
+    {
+        using var image = SKImage.FromBitmap(bmp);
+        canvas.DrawImage(image, x, y, new SKSamplingOptions(SKFilterMode.Nearest), null);
+    }
+
     public SKFont Font(float size) => new(Bold, size) { Edging = SKFontEdging.Antialias, Subpixel = true };
 
     /// <summary>Width of a text's ink at a size (for fitting labels into buttons).</summary>
@@ -176,6 +183,77 @@ public sealed class UiKit
         var bmp = NewBitmap(w, h);
         using var canvas = new SKCanvas(bmp);
         Text(canvas, text, w / 2f, h / 2f, size, fill, outline, Ui.Ink, shade, highlight);
+        return bmp;
+    }
+
+    /// <summary>
+    /// A "sticker" text picture: every letter filled (colours cycle through fills) with its shade
+    /// band and highlight, a border of the given colour around the word and an ink outline outside
+    /// it; letters may tilt alternately and ride a wave; an optional hard drop shadow.
+    /// </summary>
+    public SKBitmap StickerText(string text, float size, string[] fills, string border = Ui.Cream, float borderW = 0,
+        float outline = 8f, float tilt = 0, float wave = 0, float shadow = 0, int margin = 6, float tracking = 0)
+    {
+        using var font = Font(size);
+        var letters = new List<SKPath>();
+        float pen = 0;
+        int visible = 0;
+        foreach (var ch in text)
+        {
+            var s = ch.ToString();
+            var adv = font.MeasureText(s);
+            var p = font.GetTextPath(s, new SKPoint(pen, 0));
+            if (!p.IsEmpty)
+            {
+                var b = p.Bounds;
+                var dy = wave != 0 ? -wave * MathF.Sin(visible * 1.1f) : 0;
+                var rot = tilt != 0 ? (visible % 2 == 0 ? -tilt : tilt) : 0;
+                p.Transform(SKMatrix.CreateRotationDegrees(rot, b.MidX, b.MidY).PostConcat(SKMatrix.CreateTranslation(0, dy)));
+                letters.Add(p);
+                visible++;
+            }
+            else p.Dispose();
+            pen += adv + tracking;
+        }
+        var all = SKRect.Empty;
+        foreach (var p in letters) all = all.IsEmpty ? p.Bounds : SKRect.Union(all, p.Bounds);
+        var pad = borderW + outline + margin;
+        var w = (int)Math.Ceiling(all.Width + 2 * pad);
+        var h = (int)Math.Ceiling(all.Height + 2 * pad + shadow);
+        var bmp = NewBitmap(w, h);
+        using var canvas = new SKCanvas(bmp);
+        canvas.Translate(pad - all.Left, pad - all.Top);
+        using var stroke = new SKPaint
+        {
+            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+        };
+        if (shadow > 0)
+        {
+            stroke.Color = Ui.C(Ui.Ink).WithAlpha(90);
+            stroke.StrokeWidth = 2 * (borderW + outline);
+            canvas.Save();
+            canvas.Translate(0, shadow);
+            foreach (var p in letters) { canvas.DrawPath(p, stroke); }
+            using var sf = new SKPaint { IsAntialias = true, Color = stroke.Color };
+            foreach (var p in letters) canvas.DrawPath(p, sf);
+            canvas.Restore();
+        }
+        stroke.Color = Ui.C(Ui.Ink);
+        stroke.StrokeWidth = 2 * (borderW + outline);
+        foreach (var p in letters) canvas.DrawPath(p, stroke);
+        if (borderW > 0)
+        {
+            stroke.Color = Ui.C(border);
+            stroke.StrokeWidth = 2 * borderW;
+            foreach (var p in letters) canvas.DrawPath(p, stroke);
+        }
+        for (int i = 0; i < letters.Count; i++)
+        {
+            var fill = fills[i % fills.Length];
+            // A bordered letter gets a thin ink line of its own so it reads on the light border.
+            DrawTextPath(canvas, letters[i], fill, borderW > 0 ? 2.5f : 0, Ui.Ink, true, true);
+        }
+        foreach (var p in letters) p.Dispose();
         return bmp;
     }
 
