@@ -11,8 +11,8 @@ public sealed partial class InterfaceArt
     private static readonly DigitStyle[] DigitStyles =
     [
         // White so the scene's colour (score board, combo tint) shows as given.
-        new("hud", 80, 76, 100, 78, 34, Ui.White, 8f, false),
-        new("gold", 64, 62, 82, 63, 28, Ui.Sunflower, 7f, true),
+        new("hud", 80, 70, 100, 78, 36, Ui.White, 8f, false),
+        new("gold", 64, 56, 82, 63, 34, Ui.Sunflower, 7f, true),
     ];
 
     private void Numbers()
@@ -26,7 +26,7 @@ public sealed partial class InterfaceArt
             Glyph(s, $"number_{s.Name}_colon", ":", s.CommaW + 4);
             Glyph(s, $"number_{s.Name}_slash", "/", s.CellW - 14);
             Glyph(s, $"number_{s.Name}_times", "×", s.CellW);
-            Glyph(s, $"number_{s.Name}_plus", "+", s.CellW);
+            Glyph(s, $"number_{s.Name}_plus", "+", s.CellW + 10);
         }
 
         _kit.Save("Textures/UI/icon_coin", Icon("coin", 96));

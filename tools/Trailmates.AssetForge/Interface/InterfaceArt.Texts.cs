@@ -32,14 +32,14 @@ public sealed partial class InterfaceArt
     /// <summary>Adds small four-point sparkles around a text picture (grown to make room).</summary>
     private static SKBitmap Sparkled(SKBitmap text)
     {
-        const int grow = 36;
+        const int grow = 40;
         var bmp = UiKit.NewBitmap(text.Width + 2 * grow, text.Height + 2 * grow);
         using var canvas = new SKCanvas(bmp);
         UiKit.Blit(canvas, text, grow, grow);
+        float w = bmp.Width, h = bmp.Height;
         (float X, float Y, float R)[] stars =
         [
-            (grow * 0.9f, grow * 1.1f, 26), (bmp.Width - grow * 0.8f, grow * 0.9f, 30),
-            (bmp.Width - grow * 1.6f, bmp.Height - grow * 0.8f, 20), (grow * 2.2f, bmp.Height - grow * 0.6f, 16),
+            (32, 38, 24), (w - 36, 36, 28), (w - 90, h - 28, 18), (80, h - 22, 14),
         ];
         foreach (var (x, y, r) in stars) Sparkle(canvas, x, y, r);
         text.Dispose();
@@ -59,7 +59,7 @@ public sealed partial class InterfaceArt
     private void LoadingLetters()
     {
         const float size = 96, border = 7, outline = 6;
-        const int h = 132, baseline = 100;
+        const int h = 144, baseline = 104;
         using var font = _kit.Font(size);
         for (int i = 0; i < LoadingCaption.Length; i++)
         {

@@ -21,6 +21,9 @@ public sealed partial class InterfaceArt : IGenerator
         Texts();
         Boards();
         Footer();
+        Title();
+        News();
+        Extras();
         BitmapFontBuilder.Build(forge);
     }
 }

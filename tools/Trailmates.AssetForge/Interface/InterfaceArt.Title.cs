@@ -1,0 +1,12 @@
+namespace Trailmates.AssetForge.Interface;
+
+public sealed partial class InterfaceArt
+{
+    private void Title()
+    {
+        _kit.Save("Textures/UI/title_background", Fixed("title_background.svg", 1080, 1920));
+        var logo = _kit.StickerText("Trailmates", 168, [Ui.Coral, Ui.Sunflower, Ui.Leaf, Ui.Sky, Ui.Lavender],
+            borderW: 14, outline: 9, tilt: 6, wave: 22, shadow: 18, tracking: -2);
+        _kit.Save("Textures/UI/title_logo", logo);
+    }
+}
