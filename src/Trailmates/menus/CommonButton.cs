@@ -67,5 +67,5 @@ public class CommonButton : Component, IPointerDownHandler, IPointerClickHandler
         _onClickEvent?.Invoke();
     }
 
-    protected internal override void OnFrame(float deltaTime) => _anim.UpdateView(deltaTime);
+    protected override void OnFrame(float deltaTime) => _anim.UpdateView(deltaTime);
 }
