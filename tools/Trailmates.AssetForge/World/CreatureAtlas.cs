@@ -37,8 +37,8 @@ public static class CreatureAtlas
 
         // Enemies: toadstool (waddles), bee (flaps), slime (bounces).
         const string still = "translate(0 0)";
-        yield return new("enemy_0_0", "enemy_0", 176, V("squash", still));
-        yield return new("enemy_0_1", "enemy_0", 176, V("squash", "translate(88 166) scale(1.06 0.93) translate(-88 -166)"));
+        yield return new("enemy_0_0", "enemy_0", 176, V("squash", still, "footL", "162", "footR", "162"));
+        yield return new("enemy_0_1", "enemy_0", 176, V("squash", "translate(88 166) scale(1.05 0.95) rotate(-4) translate(-88 -166)", "footL", "154", "footR", "163"));
         yield return new("enemy_1_0", "enemy_1", 176, V("bob", "0", "wing", "0"));
         yield return new("enemy_1_1", "enemy_1", 176, V("bob", "4", "wing", "-38"));
         yield return new("enemy_2_0", "enemy_2", 176, V("squash", "translate(88 166) scale(0.96 1.04) translate(-88 -166)"));
