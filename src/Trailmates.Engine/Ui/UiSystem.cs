@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly PointerEvent _event = new();
     private readonly Comparison<Canvas> _byOrder;
+    private readonly Action<Canvas> _addCanvas;
     private BitmapFont? _defaultFont;
     private SceneObject? _pressHandler, _clickHandler, _dragHandler, _hover;
     private bool _dragging, _eligibleForClick;
@@ -25,6 +26,8 @@ public sealed class UiSystem
     internal UiSystem(Runtime runtime)
     {
         _runtime = runtime;
+        // Made once: a method group passed per call would allocate a delegate every frame.
+        _addCanvas = AddCanvas;
         _byOrder = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : _stampOf(a).CompareTo(_stampOf(b));
     }
 
@@ -54,7 +57,7 @@ public sealed class UiSystem
     private void CollectCanvases()
     {
         _canvases.Clear();
-        _runtime.Scene.ForEach<Canvas>(AddCanvas);
+        _runtime.Scene.ForEach(_addCanvas);
         _canvases.Sort(_byOrder);
     }
 
