@@ -44,12 +44,7 @@ public static class Program
         return Run(options);
     }
 
-    private static int StageTool(string[] args)
-    {
-        // The stage-data tool is not part of this build yet.
-        Console.Error.WriteLine("stage-tool is not available in this build.");
-        return 2;
-    }
+    private static int StageTool(string[] args) => Data.StageDataTool.Run(args, Console.Out);
 
     private static int Run(CommandLine options)
     {
@@ -66,7 +61,7 @@ public static class Program
             Seed = options.Seed,
         });
         runtime.Log.FilePath = Path.Combine(runtime.Application.PersistentDataPath, "Logs", "trailmates.log");
-        var host = new GameHost(runtime, Boot);
+        var host = new GameHost(runtime, Shell.GameBoot.Boot);
         host.Start();
 
         int limit = options.Frames;
@@ -95,72 +90,6 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The game's start: registers the scenes and creates the resident scene manager.</summary>
-    private static void Boot(Runtime runtime) => Splash.Build(runtime);
-}
-
-/// <summary>A plain picture with the game's name, shown until the scene manager takes over the start.</summary>
-internal static class Splash
-{
-    public static void Build(Runtime runtime)
-    {
-        runtime.MainCamera!.BackgroundColor = Color.FromBytes(0x7c, 0xc6, 0xe8);
-
-        // A few creatures in the world show that sprites draw under the interface.
-        var atlas = runtime.Content.LoadAtlas("Textures/Creature");
-        if (atlas != null)
-        {
-            for (int i = 0; i < 4; i++)
-                AddSprite(runtime, atlas, "gold_0_0", new Vector3(-1.5f + i * 0.9f, 0.2f, 0), false, 90f * (i + 1));
-            AddSprite(runtime, atlas, "enemy_0_0", new Vector3(1.6f, -0.9f, 0), true, 0f);
-            AddSprite(runtime, atlas, "recover_0_0", new Vector3(-1.6f, -0.9f, 0), false, 0f);
-        }
-
-        var root = new SceneObject(runtime, "Splash");
-        var rect = root.AddComponent(new UiRect());
-        root.AddComponent(new Canvas());
-        rect.Stretch();
-
-        AddBand(root, "Hills", new Vector2(0, 0.2f), new Vector2(1, 0.35f), Color.FromBytes(0x6a, 0xb0, 0x4c));
-        AddBand(root, "Trail", new Vector2(0, 0), new Vector2(1, 0.2f), Color.FromBytes(0xc9, 0x9a, 0x5b));
-
-        var title = root.CreateChild("Title");
-        var titleRect = title.AddComponent(new UiRect());
-        titleRect.SetFixed(new Vector2(0.5f, 0.75f), new Vector2(1000, 240), Vector2.Zero);
-        title.AddComponent(new Label
-        {
-            Text = "Trailmates",
-            FontSize = 150,
-            Color = Color.White,
-            OutlineColor = Color.FromBytes(0x1d, 0x3a, 0x52),
-            OutlineWidth = 8,
-        });
-    }
-
-    private static void AddSprite(Runtime runtime, SpriteAtlas atlas, string name, Vector3 position, bool flip, float spin)
-    {
-        var o = new SceneObject(runtime, name);
-        o.Placement.LocalPosition = position;
-        o.AddComponent(new SpriteRenderer { Sprite = atlas.GetSprite(name), FlipX = flip });
-        if (spin != 0f) o.AddComponent(new Spin { DegreesPerSecond = spin });
-    }
-
-    private static void AddBand(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Color color)
-    {
-        var band = parent.CreateChild(name);
-        var r = band.AddComponent(new UiRect());
-        r.Stretch();
-        r.AnchorMin = anchorMin;
-        r.AnchorMax = anchorMax;
-        band.AddComponent(new Image { Color = color, RaycastTarget = false });
-    }
-
-    private sealed class Spin : Component
-    {
-        public float DegreesPerSecond;
-
-        protected override void OnFrame(float deltaTime) => Placement.LocalRotation += DegreesPerSecond * deltaTime;
-    }
 }
 
 /// <summary>The parsed command line.</summary>

@@ -17,7 +17,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("540x960", 540, 960)]
     // A window wider than 3:4 shows the game in a centred 3:4 column; the screenshot is that column.
     [InlineData("1280x720", 540, 720)]
-    public void The_last_frame_after_120_steps_is_a_real_picture(string window, int width, int height)
+    public void TheLastFrameAfter120StepsIsARealPicture(string window, int width, int height)
     {
         var shot = Path.Combine(_dir, "shot.png");
         var result = GameProcess.Run(true, TimeSpan.FromMinutes(2),
@@ -41,7 +41,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("--window", "540")]
     [InlineData("--safe-area", "1,2,3")]
     [InlineData("--seed")]
-    public void Bad_command_lines_print_the_usage_and_exit_2(params string[] args)
+    public void BadCommandLinesPrintTheUsageAndExit2(params string[] args)
     {
         var result = GameProcess.Run(false, TimeSpan.FromMinutes(1), args);
 
