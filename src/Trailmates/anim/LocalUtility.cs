@@ -39,10 +39,15 @@ public static class LocalUtility
             _ease.Calculate(start.Z, end.Z, weight, type));
 
     /// <summary>Moves a rectangle's pivot without moving the rectangle on screen.</summary>
+    /// <remarks>
+    /// The anchored position is measured from a reference point that itself moves with the pivot
+    /// between split anchors, so the shift is the pivot change times the size delta. For anchors
+    /// that meet in one point (the usual case) that is the rectangle's full size.
+    /// </remarks>
     public static UiRect SetPivotWithKeepingPosition(UiRect rect, Vector2 targetPivot)
     {
         var d = targetPivot - rect.Pivot;
-        var size = rect.Size;
+        var size = rect.SizeDelta;
         rect.Pivot = targetPivot;
         rect.AnchoredPosition += new Vector2(d.X * size.X, d.Y * size.Y);
         return rect;

@@ -33,6 +33,8 @@ public class ProbeView : SceneBase
 
     public ILogic Logic => _logic!;
 
+    public float RectX => _rectX;
+
     public override void Init() => Journal.Add(Name + ":Init");
 
     public override void UpdateView(float deltaTime)
