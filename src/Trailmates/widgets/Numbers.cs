@@ -1,0 +1,218 @@
+using Trailmates.Anim;
+using Trailmates.Engine;
+
+namespace Trailmates.Widgets;
+
+/// <summary>Digit arithmetic shared by the number views; no text is made, so drawing allocates nothing.</summary>
+internal static class DigitMath
+{
+    /// <summary>How many decimal digits a non-negative value has (0 has one).</summary>
+    public static int Length(int value)
+    {
+        int length = 1;
+        while (value >= 10)
+        {
+            value /= 10;
+            length++;
+        }
+        return length;
+    }
+}
+
+/// <summary>
+/// A non-negative number drawn with one interface image per digit place, right-aligned in a fixed
+/// row: leading places without a digit are made transparent, commas show from their thresholds on.
+/// </summary>
+public class Numbers : Component
+{
+    public int MaxNum { get; private set; } = 999999999;
+    public int[] BorderDigits { get; private set; } = [4, 7];
+
+    /// <summary>Digit places, most significant first.</summary>
+    public Image[] _numbers = [];
+
+    /// <summary>Picture i shows digit i.</summary>
+    public Sprite[] _sprites = [];
+
+    /// <summary>Comma i belongs to threshold i.</summary>
+    public Image[] _commas = [];
+
+    private int _currentNum = -1;
+
+    /// <summary>The colour of the first place in the scene: shown digits keep the scene's tint.</summary>
+    public Color StartColor;
+
+    public int CurrentNum => _currentNum;
+
+    protected override void OnCreate()
+    {
+        StartColor = _numbers.Length > 0 ? _numbers[0].Color : Color.White;
+    }
+
+    public void SetNum(int num)
+    {
+        if (num == _currentNum) return;
+        int v = num > MaxNum ? MaxNum : num;
+        int length = DigitMath.Length(v);
+        int rest = v, remaining = length;
+        for (int place = _numbers.Length - 1; place >= 0; place--)
+        {
+            var image = _numbers[place];
+            if (remaining > 0)
+            {
+                image.Sprite = _sprites[rest % 10];
+                image.Color = StartColor;
+                rest /= 10;
+                remaining--;
+            }
+            else image.Color = Color.Clear;
+        }
+        for (int i = 0; i < _commas.Length; i++)
+            _commas[i].Color = length >= BorderDigits[i] ? StartColor : Color.Clear;
+        _currentNum = v;
+    }
+}
+
+/// <summary>
+/// A number on interface images whose leading places and unneeded commas are switched off, so the
+/// layout that holds them can centre the remaining row. Colours are never touched.
+/// </summary>
+public class CenteringNumbers : Component
+{
+    public int MaxNum { get; private set; } = 999999999;
+    public int[] BorderDigit { get; private set; } = [4, 7];
+    public Image[] _numbers = [];
+    public Sprite[] _sprites = [];
+    public Image[] _commas = [];
+    private int _currentNum = -1;
+
+    public int CurrentNum => _currentNum;
+
+    public void SetNum(int num)
+    {
+        if (num == _currentNum) return;
+        int v = num > MaxNum ? MaxNum : num;
+        int length = DigitMath.Length(v);
+        int rest = v, remaining = length;
+        for (int place = _numbers.Length - 1; place >= 0; place--)
+        {
+            var image = _numbers[place];
+            if (remaining > 0)
+            {
+                image.Sprite = _sprites[rest % 10];
+                image.SceneObject.SetActive(true);
+                rest /= 10;
+                remaining--;
+            }
+            else image.SceneObject.SetActive(false);
+        }
+        for (int i = 0; i < BorderDigit.Length && i < _commas.Length; i++)
+            _commas[i].SceneObject.SetActive(length >= BorderDigit[i]);
+        _currentNum = v;
+    }
+}
+
+/// <summary><see cref="CenteringNumbers"/> drawn with scene sprites.</summary>
+public class SpriteCenteringNumber : Component
+{
+    public int MaxNum { get; private set; } = 999999999;
+    public int[] BorderDigit { get; private set; } = [4, 7];
+    public SpriteRenderer[] _numbers = [];
+    public Sprite[] _sprites = [];
+    public SpriteRenderer[] _commas = [];
+    private int _currentNum = -1;
+
+    public int CurrentNum => _currentNum;
+
+    public void SetNum(int num)
+    {
+        if (num == _currentNum) return;
+        int v = num > MaxNum ? MaxNum : num;
+        int length = DigitMath.Length(v);
+        int rest = v, remaining = length;
+        for (int place = _numbers.Length - 1; place >= 0; place--)
+        {
+            var renderer = _numbers[place];
+            if (remaining > 0)
+            {
+                renderer.Sprite = _sprites[rest % 10];
+                renderer.SceneObject.SetActive(true);
+                rest /= 10;
+                remaining--;
+            }
+            else renderer.SceneObject.SetActive(false);
+        }
+        for (int i = 0; i < BorderDigit.Length && i < _commas.Length; i++)
+            _commas[i].SceneObject.SetActive(length >= BorderDigit[i]);
+        _currentNum = v;
+    }
+}
+
+/// <summary>
+/// One letter of a caption that hops once (half a sine, 15 units high, 20 frames) after a delay of
+/// 0.12 s per place. The caption's owner gives the last letter a finish that starts the wave again.
+/// </summary>
+public class JumpString : Component
+{
+    public const float BaseDelayTime = 0.12f;
+    public const int JumpAnimFrame = 20;
+    public const float StartAngle = 0;
+    public const float EndAngle = 180;
+    public const float JumpDistance = 15;
+
+    /// <summary>The letter's own rectangle; its anchored position is its local position on the canvas.</summary>
+    public UiRect? _transform;
+
+    private readonly AnimationParts _anim = new();
+    private readonly DelayComponent _delay = new();
+    private readonly Action _startJump;
+    private readonly Action<float> _jump;
+    private readonly Action _finishJump;
+
+    public Action? Finish;
+    public float DelayTime;
+    public float StartPosY;
+
+    public JumpString()
+    {
+        _startJump = () => _anim.Set(JumpAnimFrame, _jump!, _finishJump!);
+        _jump = Jump;
+        _finishJump = FinishJump;
+    }
+
+    private UiRect Target => _transform ?? SceneObject.Rect!;
+
+    public void Prepare(int index, Action? finish)
+    {
+        StartPosY = Target.AnchoredPosition.Y;
+        Finish = finish;
+        DelayTime = index * BaseDelayTime;
+    }
+
+    public void StartAnimation() => _delay.SetDelay(DelayTime, _startJump);
+
+    public void UpdateView(float deltaTime)
+    {
+        _delay.Count(deltaTime);
+        _anim.UpdateView(deltaTime);
+    }
+
+    public void Jump(float weight)
+    {
+        float angle = StartAngle + (EndAngle - StartAngle) * weight;
+        float h = MathF.Sin(angle * 0.017453292f);
+        var t = Target;
+        t.AnchoredPosition = new System.Numerics.Vector2(t.AnchoredPosition.X, StartPosY + JumpDistance * h);
+    }
+
+    public void FinishJump() => Finish?.Invoke();
+
+    /// <summary>Cancels the wait and the hop and puts the letter back at its rest height.</summary>
+    public void Refresh()
+    {
+        _delay.ResetDelay();
+        _anim.StopAnimation();
+        var t = Target;
+        t.AnchoredPosition = new System.Numerics.Vector2(t.AnchoredPosition.X, StartPosY);
+    }
+}
