@@ -197,12 +197,15 @@ public sealed class SceneManagerTests : IDisposable
         _game.Manager.AddScene("Shop");
         _game.Step();
         _game.Logged.Clear();
+        var logFile = Path.Combine(_game.DataDir, "Logs", "trailmates.log");
+        _game.Runtime.Log.FilePath = logFile;
 
         var frame = StepAndRead(2);
 
         Assert.Equal(["Common:Update", "Loading:Update", "Title:Fade", "Menu:Update", "Shop:Update"], frame.Take(5));
         Assert.Equal(["Common:Update", "Loading:Update", "Title:Fade", "Menu:Update", "Shop:Update"], frame.Skip(5));
         Assert.Equal(["Exception: InvalidOperationException: broken scene", "Exception: InvalidOperationException: broken scene"], _game.Logged);
+        Assert.Contains("InvalidOperationException: broken scene", File.ReadAllText(logFile));
     }
 
     [Fact]
