@@ -33,7 +33,7 @@ public static class CreatureAtlas
         yield return new("boss_0_0", "boss_0", 420, V("bob", "0", "wing", "0", "tilt", "0", "idle", "inline", "attack", "none", "hurt", "none"));
         yield return new("boss_0_1", "boss_0", 420, V("bob", "7", "wing", "-12", "tilt", "-2", "idle", "inline", "attack", "none", "hurt", "none"));
         yield return new("boss_0_2", "boss_0", 420, V("bob", "-4", "wing", "10", "tilt", "-7", "idle", "none", "attack", "inline", "hurt", "none"));
-        yield return new("boss_0_3", "boss_0", 420, V("bob", "8", "wing", "18", "tilt", "9", "idle", "none", "attack", "none", "hurt", "inline"));
+        yield return new("boss_0_3", "boss_0", 420, V("bob", "8", "wing", "6", "tilt", "9", "idle", "none", "attack", "none", "hurt", "inline"));
 
         // Enemies: toadstool (waddles), bee (flaps), slime (bounces).
         const string still = "translate(0 0)";

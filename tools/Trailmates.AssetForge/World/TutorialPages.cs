@@ -148,12 +148,15 @@ public static class TutorialPages
         var bmp = Sketch.NewBitmap(PageWidth, PageHeight);
         using var c = new SKCanvas(bmp);
 
-        // Paper panel with a cream rim.
+        // Paper panel in the dialogs' manner: a shaded lip along the bottom and a dashed peach border.
         using (var panel = Sketch.RoundRect(5, 5, PageWidth - 10, PageHeight - 10, 44))
-            Sketch.Shaded(c, panel, Palette.Paper, k =>
+            Sketch.Shaded(c, panel, Palette.Shade(Palette.Paper), k =>
             {
-                using var rim = Sketch.Stroke(Palette.Cream, 16);
-                k.DrawRoundRect(new SKRect(5, 5, PageWidth - 5, PageHeight - 5), 44, 44, rim);
+                using var face = Sketch.Fill(Palette.Paper);
+                k.DrawRoundRect(new SKRect(5, 5, PageWidth - 5, PageHeight - 21), 44, 44, face);
+                using var dash = Sketch.Stroke(Palette.Peach, 4);
+                dash.PathEffect = SKPathEffect.CreateDash([16, 12], 0);
+                k.DrawRoundRect(new SKRect(22, 22, PageWidth - 22, PageHeight - 38), 30, 30, dash);
             }, Palette.UiOutline);
 
         // The picture window.
@@ -185,7 +188,7 @@ public static class TutorialPages
         float[] sizes = lines.Length == 3 ? [46, 38, 38] : [52, 42];
         float gap = lines.Length == 3 ? 14 : 20;
         float total = sizes.Sum() + gap * (lines.Length - 1);
-        float y = Window.Bottom + (PageHeight - 20 - Window.Bottom - total) / 2;
+        float y = Window.Bottom + (PageHeight - 40 - Window.Bottom - total) / 2;
         for (int i = 0; i < lines.Length; i++)
         {
             using var font = new SKFont(typeface, sizes[i]);
