@@ -4,17 +4,47 @@ namespace Trailmates.AssetForge.Interface;
 
 public sealed partial class InterfaceArt
 {
-    /// <summary>Footprint colours by character id: Hana's coral cape, Sora's sky-blue jacket.</summary>
-    private static readonly string[] FootprintColors = [Ui.Coral, Ui.Sky];
-
     private void Extras()
     {
-        for (int i = 0; i < FootprintColors.Length; i++)
-        {
-            var values = new Dictionary<string, string> { ["fill"] = FootprintColors[i], ["shade"] = Ui.Shade(FootprintColors[i]) };
-            _kit.Save($"Textures/UI/footprint_{i}", _kit.Svg("footprint.svg", 96, 128, values));
-        }
+        const string ui = "Textures/UI/";
         LoadingBackground();
+        _kit.SaveSliced(ui + "tile_friend", Panel(200, 200, Ui.Peach, 36, inner: Ui.Paper, inset: 12), 56, 56, 56, 56);
+        _kit.Save(ui + "frame_portrait", Fixed("frame_portrait.svg", 320, 320));
+        _kit.Save(ui + "caption_purchase", _kit.StickerText("Make a new friend?", 64, [Ui.Cream], outline: 7));
+
+        var tag = UiKit.NewBitmap(220, 80);
+        using (var canvas = new SKCanvas(tag))
+        {
+            using (var body = Panel(220, 80, Ui.Plum, 34, lip: 8))
+                UiKit.Blit(canvas, body, 0, 0);
+            using (var book = Icon("book", 52))
+                UiKit.DrawBitmap(canvas, book, 48, 36);
+            _kit.Text(canvas, "Story", 136, 36, 34, Ui.Cream, 5f);
+        }
+        _kit.Save(ui + "tag_story", tag);
+
+        SignatureLogo();
+    }
+
+    /// <summary>The logo of the signature (opening) scene: a badge with two footprints and a name.</summary>
+    private void SignatureLogo()
+    {
+        using var name = _kit.StickerText("Trailmates", 84, [Ui.Coral, Ui.Sunflower, Ui.Leaf, Ui.Sky, Ui.Lavender], borderW: 8, outline: 7);
+        var bmp = UiKit.NewBitmap(300 + name.Width + 20, 300);
+        using (var canvas = new SKCanvas(bmp))
+        {
+            using (var badge = Round(260, Ui.Coral).Bitmap)
+                UiKit.Blit(canvas, badge, 20, 20);
+            var cream = new Dictionary<string, string> { ["fill"] = Ui.Cream, ["shade"] = Ui.Shade(Ui.Cream) };
+            using (var print = _kit.Svg("footprint.svg", 84, 112, cream))
+            {
+                UiKit.DrawBitmap(canvas, print, 118, 168);
+                UiKit.DrawBitmap(canvas, print, 186, 112);
+            }
+            UiKit.DrawBitmap(canvas, name, 300 + name.Width / 2f, 120);
+            _kit.Text(canvas, "TEAM", 300 + name.Width / 2f, 222, 56, Ui.Ink, 0, null);
+        }
+        _kit.Save("Textures/UI/signature_logo", bmp);
     }
 
     /// <summary>Paper with faint trails of footprints: the loading screen's backdrop.</summary>

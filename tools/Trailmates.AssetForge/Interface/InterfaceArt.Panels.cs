@@ -92,10 +92,7 @@ public sealed partial class InterfaceArt
     {
         var bar = new Dictionary<string, string> { ["body"] = "#F2F0F2", ["shadeFill"] = Ui.Shade(Ui.White) };
         _kit.Save("Textures/UI/gauge_back", Fixed("gauge_bar.svg", 504, 44, new Dictionary<string, string> { ["body"] = Ui.White, ["shadeFill"] = Ui.White }));
-        // 504 px per unit: the bar is one unit wide at scale 1, which is what the gauge's slide
-        // rule assumes (empty = shifted left by the node's scale x).
         _kit.Save("Textures/UI/gauge_front", Fixed("gauge_bar.svg", 504, 44, bar));
-        _forge.WriteResource("Textures/UI/gauge_front.json", System.Text.Encoding.UTF8.GetBytes("{ \"ppu\": 504 }\n"));
         _kit.Save("Textures/UI/gauge_frame", Fixed("gauge_frame.svg", 600, 92));
     }
 }
