@@ -1,0 +1,103 @@
+using Trailmates.Engine;
+
+namespace Trailmates.Engine.Tests;
+
+public sealed class ServicesTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "trailmates-engine-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void WarningsErrorsAndExceptionsReachSubscribersAndTheLogFilePlainMessagesDoNot()
+    {
+        var log = new Log { FilePath = Path.Combine(_dir, "Logs", "trailmates.log") };
+        var seen = new List<(string, LogType)>();
+        log.MessageReceived += (message, stack, type) =>
+        {
+            Assert.False(string.IsNullOrEmpty(stack));
+            seen.Add((message, type));
+        };
+
+        log.Info("just saying");
+        log.Warning("careful");
+        log.Error("broken");
+        try { throw new InvalidDataException("bad data"); }
+        catch (InvalidDataException e) { log.Exception(e); }
+
+        Assert.Equal([("careful", LogType.Warning), ("broken", LogType.Error), ("InvalidDataException: bad data", LogType.Exception)], seen);
+        var file = File.ReadAllText(log.FilePath);
+        Assert.Contains("Warning: careful", file);
+        Assert.Contains("Exception: InvalidDataException: bad data", file);
+        Assert.Contains(nameof(WarningsErrorsAndExceptionsReachSubscribersAndTheLogFilePlainMessagesDoNot), file);
+        Assert.DoesNotContain("just saying", file);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/news?id=1", true)]
+    [InlineData("http://example.com", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.com; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void OnlyHttpAndHttpsAddressesReachTheOpener(string url, bool opened)
+    {
+        var host = new HeadlessHost(_ => { }, dataDir: _dir);
+        var warnings = new List<string>();
+        host.Runtime.Log.MessageReceived += (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
+
+        Assert.Equal(opened, host.Runtime.Application.OpenUrl(url));
+
+        Assert.Equal(opened ? 1 : 0, host.Platform.OpenedUrls.Count);
+        Assert.Equal(opened ? 0 : 1, warnings.Count);
+    }
+
+    [Fact]
+    public void MissingResourcesGiveTheEmptyTextAnEmptySpriteAndNoAtlasOrSound()
+    {
+        Directory.CreateDirectory(_dir);
+        var host = new HeadlessHost(_ => { }, resourcesPath: _dir, dataDir: _dir);
+        var content = host.Runtime.Content;
+
+        Assert.Equal("", content.LoadText("Master/Nothing"));
+        var sprite = content.LoadSprite("Textures/Nothing");
+        Assert.True(sprite.IsEmpty);
+        Assert.Null(content.LoadAtlas("Textures/Nothing"));
+        Assert.Null(content.LoadSound("SE/nothing"));
+    }
+
+    [Fact]
+    public void TemplatesOfAFolderComeBackInRegistrationOrder()
+    {
+        var host = new HeadlessHost(_ => { }, dataDir: _dir);
+        var content = host.Runtime.Content;
+        SceneTemplate T(string name) => new(name, rt => new SceneObject(rt, name));
+
+        content.RegisterTemplates("Scenes", [T("Common"), T("Loading")]);
+        content.RegisterTemplates("Scenes", [T("Title")]);
+
+        Assert.Equal(["Common", "Loading", "Title"], content.LoadAllTemplates("Scenes").Select(t => t.Name));
+        Assert.Empty(content.LoadAllTemplates("Other"));
+    }
+
+    [Theory]
+    [InlineData(42)]
+    [InlineData(7)]
+    public void TheSharedRandomGeneratorRepeatsForASeedAndKeepsToItsRanges(int seed)
+    {
+        var a = new GameRandom(seed);
+        var b = new GameRandom(seed);
+        for (int i = 0; i < 1000; i++)
+        {
+            int n = a.Range(0, 5);
+            Assert.Equal(n, b.Range(0, 5));
+            Assert.InRange(n, 0, 4);
+            float f = a.Range(-1f, 1f);
+            Assert.Equal(f, b.Range(-1f, 1f));
+            Assert.InRange(f, -1f, 1f);
+        }
+    }
+}
