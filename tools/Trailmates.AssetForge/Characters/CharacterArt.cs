@@ -30,6 +30,7 @@ public sealed class CharacterArt : IGenerator
                 for (int f = 0; f < 2; f++)
                     SaveSprite(forge, $"Textures/Friend/friend_{c}_{i}_{f}", Forge.RenderSvg(cast.Friend(c, i, f, 5), 160 * Detail, 150 * Detail));
                 forge.SavePng($"Textures/Friend/friend_name_{c}_{i}", TextArt.NamePlate(Cast.FriendNames[c][i]));
+                forge.SavePng($"Textures/Scenario/scenario_{c}_{i}", Scenario.Render(forge, cast, c, i));
             }
             ResultFaces(forge, cast, c);
             Parade(forge, cast, c);
