@@ -21,7 +21,10 @@ public static class FontText
     ];
 
     /// <summary>Punctuation of Japanese text that the standard ranges miss.</summary>
-    public const string Punctuation = "、。「」『』ー・！？（）～…‥：；，．　";
+    public const string Punctuation = "、。「」『』ー・！？（）～…‥：；，．　々〜※";
+
+    /// <summary>Symbols that short texts and the log overlay commonly use.</summary>
+    public const string Symbols = "←↑→↓−≈★☆♪○●△□♥";
 
     /// <summary>Every code point of the font, sorted and without repeats.</summary>
     public static SortedSet<int> CodePoints()
@@ -35,7 +38,7 @@ public static class FontText
         for (int c = 0x30FC; c <= 0x30FE; c++) set.Add(c);
         set.Add(0x2018); set.Add(0x2019); set.Add(0x201C); set.Add(0x201D); // typographic quotes
         set.Add(0x2013); set.Add(0x2014); set.Add(0x2022); set.Add(0x00D7); set.Add(0x2026);
-        foreach (var text in Messages.Append(Punctuation))
+        foreach (var text in Messages.Append(Punctuation).Append(Symbols))
             for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
             {
                 var cp = char.ConvertToUtf32(text, i);
