@@ -28,11 +28,11 @@ public sealed class UiSystem
         _runtime = runtime;
         // Made once: a method group passed per call would allocate a delegate every frame.
         _addCanvas = AddCanvas;
-        _byOrder = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : _stampOf(a).CompareTo(_stampOf(b));
+        _byOrder = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : StampOf(a).CompareTo(StampOf(b));
     }
 
     private readonly Dictionary<Canvas, int> _stamps = new();
-    private int _stampOf(Canvas c) => _stamps.TryGetValue(c, out var s) ? s : int.MaxValue;
+    private int StampOf(Canvas c) => _stamps.TryGetValue(c, out var s) ? s : int.MaxValue;
 
     /// <summary>The font labels use when they name none; loaded from "Fonts/ui" on first use.</summary>
     public BitmapFont DefaultFont
