@@ -268,22 +268,35 @@ public sealed class UiKit
     }
 }
 
-/// <summary>Finds installed font files by name in the usual system font folders.</summary>
+/// <summary>Finds installed font files by file name: in TRAILMATES_FONT_DIR, else through fontconfig.</summary>
 public static class FontFiles
 {
+    private static List<string>? _installed;
+
     public static string Find(string fileName)
     {
-        var roots = new List<string>();
         var env = Environment.GetEnvironmentVariable("TRAILMATES_FONT_DIR");
-        if (!string.IsNullOrEmpty(env)) roots.Add(env);
-        roots.Add("/usr/share/fonts");
-        roots.Add("/usr/local/share/fonts");
-        roots.Add(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"));
-        foreach (var root in roots.Where(Directory.Exists))
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
         {
-            var hit = Directory.EnumerateFiles(root, fileName, SearchOption.AllDirectories).Order(StringComparer.Ordinal).FirstOrDefault();
-            if (hit != null) return hit;
+            var local = Directory.EnumerateFiles(env, fileName, SearchOption.AllDirectories).Order(StringComparer.Ordinal).FirstOrDefault();
+            if (local != null) return local;
         }
-        throw new FileNotFoundException($"font {fileName} not found; install it (see docs/art.md) or set TRAILMATES_FONT_DIR");
+        var hit = Installed().FirstOrDefault(f => string.Equals(Path.GetFileName(f), fileName, StringComparison.Ordinal));
+        return hit ?? throw new FileNotFoundException($"font {fileName} not found; install it (see docs/art.md) or set TRAILMATES_FONT_DIR");
+    }
+
+    private static List<string> Installed()
+    {
+        if (_installed != null) return _installed;
+        var psi = new System.Diagnostics.ProcessStartInfo("fc-list", ["--format", "%{file}\\n"])
+        {
+            RedirectStandardOutput = true, UseShellExecute = false,
+        };
+        using var process = System.Diagnostics.Process.Start(psi) ?? throw new InvalidOperationException("fc-list did not start");
+        var text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        _installed = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Distinct().Order(StringComparer.Ordinal).ToList();
+        return _installed;
     }
 }
