@@ -128,7 +128,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     public bool OpenUrl(string url) => AppServices.LaunchBrowser(url);
 
-    /// <summary>Shows the frame the renderer drew, centred in the window, and lets the audio stream.</summary>
+    /// <summary>Shows the frame the renderer drew, centred in the window, and polls the next input.</summary>
     public void Present()
     {
         Raylib.BeginDrawing();

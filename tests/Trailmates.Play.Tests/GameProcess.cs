@@ -9,7 +9,10 @@ internal static class GameProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    /// <summary>Runs the game with its own arguments; with <paramref name="window"/> inside a virtual X server.</summary>
+    /// <summary>
+    /// Runs the game with its own arguments; with <paramref name="window"/> inside a virtual X server
+    /// when xvfb-run is there, else on the desktop's own display.
+    /// </summary>
     public static Result Run(bool window, TimeSpan timeout, params string[] gameArgs)
     {
         var psi = new ProcessStartInfo
@@ -19,6 +22,13 @@ internal static class GameProcess
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        if (window && !OnPath("xvfb-run"))
+        {
+            // A desktop session can show the window itself; elsewhere Xvfb is needed (.ci/run installs it).
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                throw new InvalidOperationException("The window tests need xvfb-run (apt-get install xvfb) or a display.");
+            window = false;
+        }
         if (window)
         {
             psi.FileName = "xvfb-run";
@@ -48,6 +58,10 @@ internal static class GameProcess
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
     private static string DotnetHost() => Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
 }
