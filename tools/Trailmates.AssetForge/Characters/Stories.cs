@@ -80,7 +80,7 @@ internal static class Stories
                 P("pond", "Hop, hop, hop! All the way across!",
                     Q("pond", 250, 384, 1.1), Q("lily", 360, 350), Q("rock", 230, 356, 0.9), F(1, 300, 290, s: 0.85, rot: 10), Q("motion", 250, 270), H("cheer", "high_0", 80)),
                 P("meadow", "Kero croaks a cheer and tags along.",
-                    H("walk1", "walk", 250), F(1, 110), Q("notes", 340, 140)),
+                    H("walk1", "walk", 250), F(0, 110), Q("notes", 340, 140)),
             ]),
             new("#C98B5B", "#AA7655",
             [
