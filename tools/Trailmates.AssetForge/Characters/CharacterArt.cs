@@ -42,7 +42,7 @@ public sealed class CharacterArt : IGenerator
     private static void SaveSprite(Forge forge, string path, SKBitmap bmp)
     {
         forge.SavePng(path, bmp);
-        var json = string.Create(CultureInfo.InvariantCulture, $"{{ \"ppu\": {WorldPpu}, \"px\": 0.5, \"py\": 0.05 }}\n");
+        var json = string.Create(CultureInfo.InvariantCulture, $"{{ \"ppu\": {WorldPpu}, \"px\": 0.5, \"py\": 0.5 }}\n");
         forge.WriteResource(path + ".json", System.Text.Encoding.UTF8.GetBytes(json));
     }
 
