@@ -11,8 +11,9 @@ public sealed class Physics2D
     private readonly SceneGraph _scene;
     private readonly List<BoxTrigger> _all = new();
     private readonly List<BoxTrigger> _listeners = new();
-    private HashSet<(BoxTrigger, BoxTrigger)> _last = new();
-    private HashSet<(BoxTrigger, BoxTrigger)> _now = new();
+    // Sized up front so a step never grows them (a logic step allocates nothing).
+    private HashSet<(BoxTrigger, BoxTrigger)> _last = new(64);
+    private HashSet<(BoxTrigger, BoxTrigger)> _now = new(64);
     private readonly Action<BoxTrigger> _collect;
 
     internal Physics2D(SceneGraph scene)

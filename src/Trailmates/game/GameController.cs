@@ -151,7 +151,18 @@ public class GameController : Component, IGameController
     {
         // A picture the atlas lacks stays out of the map, so asking for it fails in the lookup.
         var sprite = atlas.GetSprite(name);
-        if (sprite != null) CreatureSprites[name] = sprite;
+        if (sprite == null) return;
+        CreatureSprites[name] = sprite;
+        // Known names are also keyed by (kind, index, frame), so a run never builds a name again.
+        int cut = name.IndexOf('_');
+        var kindName = name[..cut];
+        var numbers = name[(cut + 1)..].Split('_');
+        foreach (var pair in CreatureKindString)
+        {
+            if (pair.Value != kindName) continue;
+            _spriteCache[(pair.Key, int.Parse(numbers[0], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(numbers[1], System.Globalization.CultureInfo.InvariantCulture))] = sprite;
+        }
     }
 
     private void Entrance(float deltaTime)
@@ -179,8 +190,15 @@ public class GameController : Component, IGameController
         if (_already >= meter) return;
         var line = GetLineData(meter);
         _tmpLineData = line;
-        if (line != null) PlacementCreatureAndEvent(line);
-        _already = meter;
+        try
+        {
+            if (line != null) PlacementCreatureAndEvent(line);
+        }
+        finally
+        {
+            // A line that failed (an exhausted pool) is not tried again on every later frame.
+            _already = meter;
+        }
     }
 
     private StageLineData? GetLineData(int meter)

@@ -52,6 +52,9 @@ public sealed class ScriptedStages : IDataControllerForGameController
 
     public List<int> Drawn { get; } = new();
 
+    /// <summary>When set, every stage index gives this layout.</summary>
+    public StageData? Override { get; set; }
+
     public int GetRandomStageIndex()
     {
         int index = _next?.Invoke() ?? _inner.GetRandomStageIndex();
@@ -59,7 +62,7 @@ public sealed class ScriptedStages : IDataControllerForGameController
         return index;
     }
 
-    public StageData GetStageData(int stageIndex) => _inner.GetStageData(stageIndex);
+    public StageData GetStageData(int stageIndex) => Override ?? _inner.GetStageData(stageIndex);
     public CreatureData GetCreatureData(int uniqueId) => _inner.GetCreatureData(uniqueId);
     public UserData User => _inner.User;
 }
@@ -81,7 +84,7 @@ public sealed class RunHarness : IGameScene
 
     private bool _fingerDown;
 
-    public RunHarness(Func<int>? stages = null, int seed = 1, bool recordSound = true, string? dataDir = null)
+    public RunHarness(Func<int>? stages = null, int seed = 1, bool recordSound = true, string? dataDir = null, StageData? stage = null)
     {
         Audio = new RecordingAudio(recordSound);
         Host = new HeadlessHost(Boot, 1080, 1920, dataDir: dataDir, seed: seed);
@@ -95,7 +98,7 @@ public sealed class RunHarness : IGameScene
             Data = new DataController(rt);
             Data.SetCString(CString);
             Data.LoadMaster();
-            Stages = new ScriptedStages(Data, stages);
+            Stages = new ScriptedStages(Data, stages) { Override = stage };
 
             var canvasObj = new SceneObject(rt, "RunCanvas");
             canvasObj.AddComponent(new UiRect());
