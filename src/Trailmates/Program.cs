@@ -59,8 +59,8 @@ public static class Program
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
             DataDir = options.DataDir,
             Seed = options.Seed,
+            LogFile = Path.Combine("Logs", "trailmates.log"),
         });
-        runtime.Log.FilePath = Path.Combine(runtime.Application.PersistentDataPath, "Logs", "trailmates.log");
         var host = new GameHost(runtime, Shell.GameBoot.Boot);
         host.Start();
 

@@ -1,67 +1,75 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Trailmates.Play.Tests;
 
-/// <summary>Runs the built game (copied beside the tests) as a separate process, in Xvfb when asked.</summary>
-internal static class GameProcess
+/// <summary>The built game (copied beside the tests) as a separate process.</summary>
+internal sealed class GameProcess : IDisposable
 {
+    private readonly Process _process;
+    private readonly StringBuilder _errors = new();
+
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Trailmates.dll");
 
-    public sealed record Result(int ExitCode, string Output, string Errors);
-
-    /// <summary>
-    /// Runs the game with its own arguments; with <paramref name="window"/> inside a virtual X server
-    /// when xvfb-run is there, else on the desktop's own display.
-    /// </summary>
-    public static Result Run(bool window, TimeSpan timeout, params string[] gameArgs)
+    /// <summary>Starts the game with its own arguments; on <paramref name="display"/> when it opens a window.</summary>
+    public GameProcess(string? display, params string[] gameArgs)
     {
-        var psi = new ProcessStartInfo
+        var psi = new ProcessStartInfo(DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
-        if (window && !OnPath("xvfb-run"))
-        {
-            // A desktop session can show the window itself; elsewhere Xvfb is needed (.ci/run installs it).
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-                throw new InvalidOperationException("The window tests need xvfb-run (apt-get install xvfb) or a display.");
-            window = false;
-        }
-        if (window)
-        {
-            psi.FileName = "xvfb-run";
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add(DotnetHost());
-        }
-        else
-        {
-            psi.FileName = DotnetHost();
-        }
         psi.ArgumentList.Add(GameDll);
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
         // Software GL otherwise starts a thread per core for every window.
         psi.Environment["LP_NUM_THREADS"] = "0";
 
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
-        p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not finish within " + timeout);
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        _process = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+        _process.StandardInput.Close();
+        _process.OutputDataReceived += (_, _) => { };
+        _process.ErrorDataReceived += (_, e) => { lock (_errors) _errors.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
     }
 
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
+    public int Id => _process.Id;
 
-    private static string DotnetHost() => Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+    public bool HasExited => _process.HasExited;
+
+    public string Errors
+    {
+        get { lock (_errors) return _errors.ToString(); }
+    }
+
+    /// <summary>Waits for the game to end and returns its exit code.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not finish within " + timeout + "\n" + Errors);
+        }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Runs the game to its end.</summary>
+    public static (int ExitCode, string Errors) Run(string? display, TimeSpan timeout, params string[] gameArgs)
+    {
+        using var game = new GameProcess(display, gameArgs);
+        int code = game.WaitForExit(timeout);
+        return (code, game.Errors);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+
+    private static string DotnetHost() =>
+        Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
 }

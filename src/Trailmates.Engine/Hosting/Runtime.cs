@@ -17,6 +17,8 @@ public sealed class Runtime
         Screen = new Screen(platform);
         MainCamera = new Camera(Screen);
         Application = new AppServices(this, options);
+        // Before the audio device opens, so even its warning reaches the file.
+        if (options.LogFile != null) Log.FilePath = Path.Combine(Application.PersistentDataPath, options.LogFile);
         Content = new Content(this, options.ResourcesPath);
         Audio = new AudioSystem(platform.Audio, Log);
         Touch = new Touch();
@@ -59,4 +61,7 @@ public sealed class RuntimeOptions
     public string? DataDir { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>The log file, relative to the private data folder; null keeps the log off disk.</summary>
+    public string? LogFile { get; init; }
 }
