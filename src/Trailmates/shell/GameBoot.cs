@@ -19,6 +19,7 @@ public static class GameBoot
         CommonTemplate.Create(),
         LoadingTemplate.Create(),
         TitleTemplate.Create(),
+        ResultTemplate.Create(),
     ];
 
     /// <summary>The host's boot: registers <see cref="SceneTemplates"/> under "Scenes" and starts the manager.</summary>
