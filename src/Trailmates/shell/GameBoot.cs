@@ -21,6 +21,8 @@ public static class GameBoot
         TitleTemplate.Create(),
         GameTemplate.Create(),
         ResultTemplate.Create(),
+        CharacterSelectTemplate.Create(),
+        ShopTemplate.Create(),
     ];
 
     /// <summary>The host's boot: registers <see cref="SceneTemplates"/> under "Scenes" and starts the manager.</summary>
