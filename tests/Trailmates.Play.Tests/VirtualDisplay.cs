@@ -19,14 +19,15 @@ internal sealed class VirtualDisplay : IDisposable
                 : throw new InvalidOperationException("The window tests need Xvfb (apt-get install xvfb; .ci/run does) or a display.");
             return;
         }
-        // -displayfd picks a free display number and writes it to the given descriptor (our stdout).
+        // -displayfd picks a free display number and writes it to the given descriptor (our stdout);
+        // -terminate ends the server with its last client, even if this process dies first.
         var psi = new ProcessStartInfo("Xvfb")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1400x1100x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1400x1100x24", "-nolisten", "tcp", "-terminate" }) psi.ArgumentList.Add(a);
         _server = Process.Start(psi) ?? throw new InvalidOperationException("could not start Xvfb");
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginErrorReadLine();
