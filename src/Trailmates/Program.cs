@@ -62,7 +62,16 @@ public static class Program
             LogFile = Path.Combine("Logs", "trailmates.log"),
         });
         var host = new GameHost(runtime, Shell.GameBoot.Boot);
-        host.Start();
+        try
+        {
+            host.Start();
+        }
+        catch (Exception e)
+        {
+            // Nothing to show without a boot; the log file keeps the reason.
+            runtime.Log.Exception(e);
+            return 1;
+        }
 
         int limit = options.Frames;
         while (!platform.CloseRequested && !runtime.Application.QuitRequested)
@@ -89,7 +98,6 @@ public static class Program
         }
         return 0;
     }
-
 }
 
 /// <summary>The parsed command line.</summary>
