@@ -55,6 +55,9 @@ public sealed class ScriptedStages : IDataControllerForGameController
     /// <summary>When set, every stage index gives this layout.</summary>
     public StageData? Override { get; set; }
 
+    /// <summary>When set, records it returns replace the master's (null keeps the master's).</summary>
+    public Func<int, CreatureData?>? CreatureOverride { get; set; }
+
     public int GetRandomStageIndex()
     {
         int index = _next?.Invoke() ?? _inner.GetRandomStageIndex();
@@ -63,7 +66,7 @@ public sealed class ScriptedStages : IDataControllerForGameController
     }
 
     public StageData GetStageData(int stageIndex) => Override ?? _inner.GetStageData(stageIndex);
-    public CreatureData GetCreatureData(int uniqueId) => _inner.GetCreatureData(uniqueId);
+    public CreatureData GetCreatureData(int uniqueId) => CreatureOverride?.Invoke(uniqueId) ?? _inner.GetCreatureData(uniqueId);
     public UserData User => _inner.User;
 }
 
@@ -182,6 +185,26 @@ public sealed class RunHarness : IGameScene
     }
 
     public bool FingerDown => _fingerDown;
+
+    /// <summary>
+    /// Puts a pooled view of a master record at a point and starts it, as a placement would, but
+    /// outside the controller's queue: it stands still there with its trigger area live.
+    /// </summary>
+    public CreatureView PlaceStill(int creatureId, Vector3 position)
+    {
+        var record = Data.GetCreatureData(creatureId);
+        var kind = (Creature.Kind)record._kind;
+        CreatureView view = kind switch
+        {
+            Creature.Kind.Boss => Pool.GetBossView(position),
+            Creature.Kind.Attack => Pool.GetAttackView(position),
+            _ => Pool.GetCreatureView(position),
+        };
+        var logic = new Creature();
+        logic.Set(record, LocalUtility.PositionToLine(position.Y), view, Controller, Controller.Scroll);
+        logic.Init();
+        return view;
+    }
 
     public void GameOver() => GameOvers++;
 
