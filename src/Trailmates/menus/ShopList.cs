@@ -49,9 +49,6 @@ public class ShopItem : Component
     private IShopScene? _shopScene;
     private int _listIndex;
 
-    /// <summary>Whether the item was made from the scenario template (set by the template).</summary>
-    public bool IsScenarioItem;
-
     public int ListIndex => _listIndex;
 
     public void Prepare(Sprite friendSp, Sprite friendName, int listIndex, float posY, IShopScene shopScene, IAudio audio, bool isScenario)

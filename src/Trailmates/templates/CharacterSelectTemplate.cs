@@ -26,6 +26,10 @@ public static class CharacterSelectTemplate
     public static readonly Vector2 PortraitSize = new(390, 590);
     public static readonly Vector2 FriendTileSize = new(200, 200);
 
+    /// <summary>The first plate's centre above the root's centre, and the gap between plates.</summary>
+    public const float PlateCenterY = 385f;
+    public const float PlateGap = 30f;
+
     private static readonly Color Ink = Color.FromBytes(0x3B, 0x2A, 0x3F);
     private static readonly Color Cream = Color.FromBytes(0xFF, 0xF4, 0xE0);
     private static readonly Color EmptySlot = new(1, 1, 1, 0.35f);
@@ -54,7 +58,7 @@ public static class CharacterSelectTemplate
         for (int c = 0; c < PlateCount; c++)
         {
             string name = names != null && c < names.Datas.Count ? names.Datas[c]._name : "";
-            plates[c] = BuildPlate(root, c, name, new Vector2(0, -230 - c * (PlateSize.Y + 30)));
+            plates[c] = BuildPlate(root, c, name, new Vector2(0, PlateCenterY - c * (PlateSize.Y + PlateGap)));
         }
 
         view._canvasRect = scene.Object.Rect;
@@ -63,12 +67,12 @@ public static class CharacterSelectTemplate
         return scene.Object;
     }
 
-    private static CharacterPlate BuildPlate(SceneObject root, int chara, string charaName, Vector2 topPosition)
+    private static CharacterPlate BuildPlate(SceneObject root, int chara, string charaName, Vector2 position)
     {
         var content = root.Runtime.Content;
         var plateObj = root.AddNode(PlateName(chara));
-        plateObj.Rect!.SetFixed(Anchor.Top, PlateSize, topPosition);
-        plateObj.Rect.Pivot = Anchor.Top;
+        // Centred in the root, so on tall screens the shrunk plates stay in the middle.
+        plateObj.Rect!.SetFixed(Anchor.Center, PlateSize, position);
         var plate = plateObj.AddComponent(new CharacterPlate());
 
         var frameImage = plateObj.AddImage("PlateFrame", content.LoadSprite("Textures/UI/plate_character"));
@@ -102,11 +106,11 @@ public static class CharacterSelectTemplate
         var friends = new FriendButton[FriendButtonsPerPlate];
         for (int slot = 0; slot < FriendButtonsPerPlate; slot++)
         {
-            var position = new Vector2(slot % 2 == 0 ? 92 : 328, slot < 2 ? 100 : -136);
+            var tilePosition = new Vector2(slot % 2 == 0 ? 92 : 328, slot < 2 ? 100 : -136);
             var empty = plateObj.AddImage("Slot" + chara + "_" + slot, content.LoadSprite("Textures/UI/tile_friend"), EmptySlot);
             empty.Type = ImageType.Sliced;
-            empty.Rect.SetFixed(Anchor.Center, FriendTileSize, position);
-            friends[slot] = BuildFriendButton(plateObj, FriendButtonName(chara, slot), position);
+            empty.Rect.SetFixed(Anchor.Center, FriendTileSize, tilePosition);
+            friends[slot] = BuildFriendButton(plateObj, FriendButtonName(chara, slot), tilePosition);
         }
 
         plate._chara = charaButton;

@@ -44,7 +44,8 @@ public static class ShopTemplate
         var content = runtime.Content;
 
         var background = scene.Backdrop.AddImage("Background", content.LoadSprite("Textures/UI/shop_background"));
-        background.SceneObject.AddComponent(new CoverFitter());
+        // Cropped from the bottom, so the awning stays in view on wide windows.
+        background.SceneObject.AddComponent(new CoverFitter { Pivot = Anchor.Top });
 
         var root = scene.Root;
         var headerRoot = root.AddNode("HeaderRoot");
@@ -229,7 +230,6 @@ public static class ShopTemplate
             _button = obj.AddComponent(new CommonButton()),
             _friendImage = friend,
             _friendName = name,
-            IsScenarioItem = isScenario,
         });
         return obj;
     }
@@ -309,9 +309,11 @@ public static class ShopTemplate
     }
 }
 
-/// <summary>Sizes a picture to cover its parent at the picture's own shape, centred (backdrops).</summary>
+/// <summary>Sizes a picture to cover its parent at the picture's own shape (backdrops); <see cref="Pivot"/> is the point kept in place.</summary>
 public sealed class CoverFitter : Component
 {
+    public Vector2 Pivot = Anchor.Center;
+
     protected override void OnCreate() => Fit();
 
     protected override void OnFrame(float deltaTime) => Fit();
@@ -325,7 +327,8 @@ public sealed class CoverFitter : Component
         var picture = image.Sprite.PixelSize;
         var room = parent.Size;
         float k = MathF.Max(room.X / picture.X, room.Y / picture.Y);
-        rect.SetFixed(Anchor.Center, picture * k, Vector2.Zero);
+        rect.SetFixed(Pivot, picture * k, Vector2.Zero);
+        rect.Pivot = Pivot;
     }
 }
 

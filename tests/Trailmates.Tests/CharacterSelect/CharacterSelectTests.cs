@@ -143,3 +143,24 @@ public sealed class CharacterSelectTests : IDisposable
         Assert.True(hit == null || hit.SceneObject != hidden);
     }
 }
+
+public sealed class CharacterSelectOnATallScreenTests
+{
+    [Theory]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(1080, 2400, 0.8f)]
+    public void TheTitleAndPlatesShrinkToTheCanvasWidthAndStayOnScreen(int width, int height, float scale)
+    {
+        using var game = new MenuSceneGame(width, height);
+        var scene = game.Open<CharacterSelectScene>(CharacterSelectTemplate.Name);
+        var canvas = scene._canvasRect!.ScreenRect;
+
+        Assert.Equal(scale, scene._titleText!.Placement.LocalScale.X, 3);
+        foreach (var plate in scene._plates)
+        {
+            Assert.Equal(scale, plate.Placement.LocalScale.X, 3);
+            var r = plate.SceneObject.Rect!.ScreenRect;
+            Assert.True(r.X >= canvas.X - 0.5f && r.XMax <= canvas.XMax + 0.5f && r.YMax <= canvas.YMax);
+        }
+    }
+}
