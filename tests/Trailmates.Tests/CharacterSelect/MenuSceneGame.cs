@@ -65,6 +65,8 @@ public sealed class MenuSceneGame : IDisposable
         var view = Host.FindObject(sceneName)!.GetComponent<T>()!;
         view.Prepare(Manager.PrevLogic!, Manager.Data, Audio, Manager.CString);
         Host.Step();
+        // The switch put up the loading screen, which catches every tap for up to a second.
+        Manager.SendMessage(SceneManager.MessageType.PauseLoading);
         return view;
     }
 
