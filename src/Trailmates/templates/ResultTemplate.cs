@@ -16,16 +16,15 @@ public static class ResultTemplate
 {
     public const string Name = "Result";
 
-    private static readonly Color SkyTop = Color.FromBytes(143, 211, 255);
-    private static readonly Color SkyLow = Color.FromBytes(214, 240, 255);
-    private static readonly Color Hills = Color.FromBytes(155, 227, 196);
-    private static readonly Color Meadow = Color.FromBytes(124, 200, 107);
-    private static readonly Color Trail = Color.FromBytes(226, 196, 140);
+    private static readonly Color Sky = Color.FromBytes(143, 211, 255);
+    private static readonly Color Grass = Color.FromBytes(124, 200, 107);
 
     /// <summary>The parade's cast: (character, figure) pairs, figure 0 being the hero and 1..4 its friends.</summary>
     private static readonly (int chara, int figure)[] Cast = [(0, 0), (0, 1), (1, 4), (1, 0), (0, 3), (1, 2)];
-    private const float ParadeSpacing = 210;
-    private const float ParadeEnd = 680;
+    private const float ParadeSpacing = 270;
+    // Past the half-width of the widest (3:4) canvas plus half a figure, so figures wrap unseen.
+    private const float ParadeEnd = 820;
+    private const float ColumnHeight = 1485;
 
     public static SceneTemplate Create() => TemplateKit.Template(Name, Build);
 
@@ -34,23 +33,26 @@ public static class ResultTemplate
         var view = new ResultScene();
         var scene = TemplateKit.Scene(runtime, Name, view);
         var backdrop = scene.Backdrop;
-        backdrop.AddImage("SkyTop", color: SkyTop).Band(0.45f, 1f);
-        backdrop.AddImage("SkyLow", color: SkyLow).Band(0.2f, 0.45f);
-        backdrop.AddImage("Hills", color: Hills).Band(0.12f, 0.2f);
-        backdrop.AddImage("Meadow", color: Meadow).Band(0f, 0.12f);
-        backdrop.AddImage("Trail", color: Trail).Band(0.035f, 0.065f);
+        // Sky and grass behind the picture for windows wider than it.
+        backdrop.AddImage("Sky", color: Sky).Band(0.12f, 1f);
+        backdrop.AddImage("Grass", color: Grass).Band(0f, 0.12f);
+        backdrop.AddPicture("Background", "Textures/UI/result_background").At(Anchor.Bottom, Vector2.Zero);
         var tapArea = backdrop.AddImage("TapArea", runtime.Content.LoadSprite("Textures/UI/pixel_white"), Color.Clear, raycastTarget: true);
         var tapButton = tapArea.SceneObject.AddComponent(new TapButton());
 
         var root = scene.Root;
-        root.AddPicture("Heading", "Textures/UI/text_result").At(Anchor.Top, new Vector2(0, -60));
+        // Heading to face, laid out on the full width; it shrinks on narrow or short screens.
+        var column = root.AddNode("Column");
+        column.Rect!.At(Anchor.Top, new Vector2(1080, ColumnHeight), Vector2.Zero);
+        column.AddComponent(new FitColumn { ReservedHeight = 1920 - ColumnHeight - 20 });
+        column.AddPicture("Heading", "Textures/UI/text_result").At(Anchor.Top, new Vector2(0, -60));
 
-        var scoreBoard = BuildScoreBoard(root);
+        var scoreBoard = BuildScoreBoard(column);
 
-        var (combo, comboAnim) = BuildRow(root, "ComboRow", "Textures/UI/result_row_combo", new Vector2(0, -810));
-        var (gold, goldAnim) = BuildRow(root, "GoldRow", "Textures/UI/result_row_gold", new Vector2(0, -975));
+        var (combo, comboAnim) = BuildRow(column, "ComboRow", "Textures/UI/result_row_combo", new Vector2(0, -810));
+        var (gold, goldAnim) = BuildRow(column, "GoldRow", "Textures/UI/result_row_gold", new Vector2(0, -975));
 
-        var face = BuildFace(root);
+        var face = BuildFace(column);
 
         var prompt = root.AddPicture("TapPrompt", "Textures/UI/prompt_tap_continue").At(Anchor.Bottom, new Vector2(0, 300));
         prompt.Color = Color.Clear;
