@@ -5,39 +5,178 @@ using Trailmates.Engine;
 namespace Trailmates.Shell;
 
 /// <summary>
-/// Plays the music and the sound effects for the scene manager. For now a silent stand-in with the
-/// full set of operations, so scenes can already call <see cref="IAudio"/>; it lives on the scene
-/// manager's object.
+/// Plays the music on one looping channel routed to the music group and the effects on a pool of
+/// ten channels. It owns no sounds: every clip is asked of the catalogue by name when needed. Scenes
+/// reach it only through <see cref="IAudio"/> on the scene manager. Lifecycle: created with the scene
+/// manager → <see cref="Prepare"/> once at start-up → lives until the application ends.
 /// </summary>
 public sealed class AudioManager : Component
 {
+    public const int SeSourceCount = 10;
+
+    // Scene data: the template channel every channel copies, and where the music goes. Without
+    // them the manager falls back to a plain effects channel and the runtime's music group.
+    public AudioChannel? _origin;
+    public AudioOutputGroup? _bgmGroup;
+
+    private AudioChannel? _bgmSource;
+    private readonly AudioChannel?[] _seSource = new AudioChannel?[SeSourceCount];
+    // The name of the effect last started on each channel, for StopSe by name.
+    private readonly string?[] _seNames = new string?[SeSourceCount];
     private IDataControllerForAudio? _data;
 
     /// <summary>The sound catalogue given at start-up.</summary>
     public IDataControllerForAudio? Catalogue => _data;
 
-    /// <summary>Stores the sound catalogue. Called once at start-up.</summary>
-    public void Prepare(IDataControllerForAudio data) => _data = data;
+    /// <summary>The music channel; null before <see cref="Prepare"/>.</summary>
+    public AudioChannel? BgmSource => _bgmSource;
 
-    public void PlayBgm(string name) { }
+    /// <summary>Effect channel <paramref name="index"/> (0–9); null before <see cref="Prepare"/>.</summary>
+    public AudioChannel? SeSource(int index) => _seSource[index];
 
-    public IEnumerator PlayBgmFade(string bgmName) => Empty();
-
-    public void StopBgm() { }
-
-    public IEnumerator StopBgmFade() => Empty();
-
-    /// <summary>Returns the index of the effect channel used.</summary>
-    public int PlaySe(string seName, float pitch, float volume) => 0;
-
-    public void StopSe(string seName) { }
-
-    public void StopSe(int index) { }
-
-    public void StopAllSe() { }
-
-    private static IEnumerator Empty()
+    /// <summary>Stores the catalogue and creates the music channel and the ten effect channels as copies of the template.</summary>
+    public void Prepare(IDataControllerForAudio data)
     {
-        yield break;
+        _data = data;
+        var audio = Runtime.Audio;
+        _origin ??= audio.CreateChannel(audio.Effects);
+        _bgmGroup ??= audio.Music;
+
+        _bgmSource = CopyOrigin();
+        _bgmSource.Output = _bgmGroup;
+        _bgmSource.Pitch = 1f;
+        for (int i = 0; i < SeSourceCount; i++) _seSource[i] = CopyOrigin();
+    }
+
+    private AudioChannel CopyOrigin()
+    {
+        var origin = _origin!;
+        var channel = Runtime.Audio.CreateChannel(origin.Output);
+        channel.Clip = origin.Clip;
+        channel.Loop = origin.Loop;
+        channel.Volume = origin.Volume;
+        channel.Pitch = origin.Pitch;
+        return channel;
+    }
+
+    /// <summary>
+    /// Changes the music at once. Nothing happens when the channel already holds a clip of that
+    /// name, even a stopped one; the volume is left as it is.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">No music of that name (the channel is already stopped then).</exception>
+    public void PlayBgm(string name)
+    {
+        var source = _bgmSource!;
+        if (source.Clip != null && source.Clip.Name == name) return;
+        if (source.IsPlaying) source.Stop();
+        source.Clip = _data!.GetBgmClip(name);
+        source.Loop = true;
+        source.Play();
+    }
+
+    /// <summary>
+    /// A faded music change, one step per frame: five steps down from 0.8 (0.6, 0.4, 0.2, ≈0, −0.2),
+    /// then the new clip starts and four steps rise to 0.8; the tenth step ends it.
+    /// </summary>
+    public IEnumerator PlayBgmFade(string bgmName)
+    {
+        float v;
+        if (_bgmSource != null)
+        {
+            v = 0.8f;
+            do
+            {
+                v -= 0.2f;
+                _bgmSource.Volume = v;
+                yield return null;
+            }
+            while (v > 0f);
+        }
+        // Without a music channel there is nothing to change.
+        var source = _bgmSource;
+        if (source == null) yield break;
+        source.Stop();
+        source.Clip = _data!.GetBgmClip(bgmName);
+        source.Play();
+        v = 0f;
+        do
+        {
+            v += 0.2f;
+            source.Volume = v;
+            yield return null;
+        }
+        while (v < 0.8f);
+    }
+
+    /// <summary>Stops the music at once; the clip stays assigned and the volume is not touched.</summary>
+    public void StopBgm() => _bgmSource?.Stop();
+
+    /// <summary>A faded stop: 41 steps from 0.78 down to 0, then the music stops in step 42.</summary>
+    public IEnumerator StopBgmFade()
+    {
+        var source = _bgmSource;
+        if (source == null) yield break;
+        float v = 0.8f;
+        do
+        {
+            v -= 0.02f;
+            source.Volume = Math.Max(v, 0f);
+            yield return null;
+        }
+        while (v > 0f);
+        source.Stop();
+    }
+
+    /// <summary>
+    /// Layers the effect on the lowest idle channel (channel 0 when all ten sound) and returns that
+    /// channel's index. Pitch and volume apply to the whole channel.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">No effect of that name.</exception>
+    public int PlaySe(string seName, float pitch, float volume)
+    {
+        int i = GetNoneActiveSourceIndex();
+        var source = _seSource[i]!;
+        source.Pitch = pitch;
+        source.Volume = volume;
+        source.PlayOneShot(_data!.GetSeClip(seName));
+        _seNames[i] = seName;
+        return i;
+    }
+
+    /// <summary>Stops every sounding effect channel whose last effect bears this name.</summary>
+    public void StopSe(string seName)
+    {
+        for (int i = 0; i < SeSourceCount; i++)
+        {
+            var source = _seSource[i];
+            if (source != null && source.IsPlaying && _seNames[i] == seName) source.Stop();
+        }
+    }
+
+    /// <summary>Stops effect channel <paramref name="index"/> (0–9) if it sounds.</summary>
+    public void StopSe(int index)
+    {
+        var source = _seSource[index];
+        if (source != null && source.IsPlaying) source.Stop();
+    }
+
+    public void StopAllSe()
+    {
+        for (int i = 0; i < SeSourceCount; i++)
+        {
+            var source = _seSource[i];
+            if (source != null && source.IsPlaying) source.Stop();
+        }
+    }
+
+    /// <summary>The lowest index of an idle effect channel; 0 when all ten sound.</summary>
+    public int GetNoneActiveSourceIndex()
+    {
+        for (int i = 0; i < SeSourceCount; i++)
+        {
+            var source = _seSource[i];
+            if (source != null && !source.IsPlaying) return i;
+        }
+        return 0;
     }
 }
