@@ -69,6 +69,40 @@ public sealed class ServicesTests : IDisposable
         Assert.Null(content.LoadSound("SE/nothing"));
     }
 
+    /// <summary>Just the PNG signature and header: the headless renderer reads only the size.</summary>
+    private void WritePicture(string path, int width, int height)
+    {
+        var full = Path.Combine(_dir, path + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var bytes = new byte[33];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52 }.CopyTo(bytes, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        File.WriteAllBytes(full, bytes);
+    }
+
+    [Fact]
+    public void UnloadingFreesOnlyPicturesNothingShowsAndAFreedPictureComesBackWhenDrawn()
+    {
+        WritePicture("Textures/a", 64, 32);
+        WritePicture("Textures/b", 16, 16);
+        var host = new HeadlessHost(_ => { }, resourcesPath: _dir, dataDir: _dir);
+        var content = host.Runtime.Content;
+        var a = content.LoadSprite("Textures/a");
+        var b = content.LoadSprite("Textures/b");
+        Assert.Equal(new System.Numerics.Vector2(64, 32), a.PixelSize);
+        var shown = new SceneObject(host.Runtime, "Shown").AddComponent(new SpriteRenderer { Sprite = a });
+
+        content.UnloadUnused();
+
+        Assert.NotNull(a.Texture!.Native);
+        Assert.Null(b.Texture!.Native);
+        shown.Sprite = b;
+        host.Step();
+        Assert.NotNull(b.Texture.Native);
+        Assert.Same(b, content.LoadSprite("Textures/b"));
+    }
+
     [Fact]
     public void TemplatesOfAFolderComeBackInRegistrationOrder()
     {
