@@ -39,7 +39,17 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
-    private float CanvasScale => Viewport?.Canvas?.ScaleFactor ?? 1f;
+    // Screen pixels per content unit: the canvas scale times any scale set on the list's parents,
+    // so the content follows the finger exactly.
+    private float CanvasScale
+    {
+        get
+        {
+            float canvas = Viewport?.Canvas?.ScaleFactor ?? 1f;
+            float own = Viewport == null ? 1f : MathF.Abs(Viewport.Placement.LossyScale.Y);
+            return own > 0 ? canvas * own : canvas;
+        }
+    }
 
     private void MoveBy(float canvasUnits)
     {

@@ -193,4 +193,20 @@ public sealed class ShopOnATallScreenTests
         // The list still ends above the footer's band.
         Assert.Equal(ShopTemplate.ListBottomMargin * height / 1920f * scale, list.Y - canvas.Y, 1);
     }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    public void TheDraggedItemFollowsTheFinger(int width, int height)
+    {
+        using var game = new MenuSceneGame(width, height);
+        var shop = game.Open<ShopScene>(ShopTemplate.Name);
+        var item = shop._shopList!._items[2].Rect!;
+        var start = item.ScreenRect.Center;
+
+        game.Host.Press(start);
+        for (int i = 1; i <= 10; i++) game.Host.MoveTo(start + new Vector2(0, 10 * i));
+
+        Assert.Equal(start.Y + 100, item.ScreenRect.Center.Y, 1);
+    }
 }
