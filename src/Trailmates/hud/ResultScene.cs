@@ -96,7 +96,15 @@ public class ResultScene : SceneBase, IResultScene
         _delay.SetDelay(StartDelayTime, _startPanels);
 
         _logic!.UpdateUserInfo(user);
-        data.SaveUserData();
+        try
+        {
+            data.SaveUserData();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unwritable save must not stop the result from showing (its Init would run again every frame).
+            Runtime.Log.Exception(e);
+        }
         _parade?.Prepare();
     }
 

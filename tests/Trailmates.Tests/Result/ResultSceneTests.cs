@@ -125,4 +125,17 @@ public sealed class ResultSceneTests
         Assert.True(Part<UiGroup>(result, "GoldRow").Alpha > 0);
         Assert.Empty(result.Errors);
     }
+
+    [Fact]
+    public void ASaveThatCannotBeWrittenIsReportedAndTheResultStillPlaysOut()
+    {
+        using var result = Result(score: 7000, highScore: 100);
+        Directory.Delete(Path.Combine(result.DataDir, "UserData"), recursive: true);
+
+        result.StepUntil(() => result.View.IsTapAccepted, 400);
+
+        Assert.Single(result.Errors);
+        Assert.Equal(7000, result.Data.User._highScore);
+        Assert.Equal(7000, Part<CenteringNumbers>(result, "Score").CurrentNum);
+    }
 }
