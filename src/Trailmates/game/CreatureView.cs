@@ -276,6 +276,9 @@ public class BonusView : CreatureView
     private readonly Action<float> _downAnimation;
     private readonly Action _landing;
 
+    /// <summary>The lane height the coin lands on.</summary>
+    public float EndY => _endY;
+
     public BonusView()
     {
         _downAnimation = DownAnimation;
