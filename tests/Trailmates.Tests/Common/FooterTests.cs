@@ -21,7 +21,19 @@ public sealed class FooterTests : IDisposable
         Assert.True(footer.MainButton.IsSelected);
         Assert.False(footer.CharaButton.IsSelected);
         Assert.Equal(MenuButton.RestScale, Scale(footer.ShopButton));
-        Assert.Null(_game.Runtime.Ui.HitTest(_game.Host.ScreenCenterOf("MainButton")));
+        Assert.False(IsFooter(_game.Runtime.Ui.HitTest(_game.Host.ScreenCenterOf("MainButton"))));
+
+        _game.Manager.SendMessage(SceneManager.MessageType.ActiveFooter);
+
+        Assert.True(footer.IsVisible);
+        Assert.True(IsFooter(_game.Runtime.Ui.HitTest(_game.Host.ScreenCenterOf("MainButton"))));
+    }
+
+    private bool IsFooter(Graphic? hit)
+    {
+        for (var o = hit?.SceneObject; o != null; o = o.Parent)
+            if (o == _game.Footer.SceneObject) return true;
+        return false;
     }
 
     [Fact]
