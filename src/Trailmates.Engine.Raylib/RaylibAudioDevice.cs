@@ -35,6 +35,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         // The engine reports a missing device once, in its own words.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = Raylib.IsAudioDeviceReady();
