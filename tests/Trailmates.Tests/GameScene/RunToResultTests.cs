@@ -15,12 +15,14 @@ public sealed class RunToResultTests : IDisposable
     public void AnUntouchedRunEndsInTheResultWithItsGoldBookedAndItsRecordSaved()
     {
         var errors = new List<string>();
+        var sounds = new List<string>();
         var host = new HeadlessHost(rt =>
         {
             rt.Log.MessageReceived += (condition, _, type) =>
             {
                 if (type is LogType.Exception or LogType.Error) errors.Add(condition);
             };
+            rt.Audio.Recorded = sounds;
             GameBoot.Boot(rt);
         }, dataDir: _dataDir);
         host.Step(3);
@@ -34,6 +36,9 @@ public sealed class RunToResultTests : IDisposable
         Step(host, () => controller.HeroView!.IsEmpty, 20000);
         (int score, int gold, int highCombo) run = (controller.Score(), controller.Gold(), controller.HighCombo());
         Assert.True(run.score > 0 && run.gold > 0, "the run on lane 3 meets coins and enemies");
+
+        Assert.Contains("play:bgm_1", sounds);
+        Assert.DoesNotContain("play:bgm_2", sounds);
 
         Step(host, () => host.FindObject("Result") != null, 400);
         var result = host.FindObject("Result")!.GetComponent<ResultScene>()!;
@@ -49,6 +54,8 @@ public sealed class RunToResultTests : IDisposable
         Assert.Equal((startGold + run.gold, run.score), (saved.User._gold, saved.User._highScore));
 
         Step(host, () => result.IsTapAccepted, 1000);
+        Assert.Contains("play:bgm_2", sounds);
+        Assert.Contains(sounds, s => s.StartsWith("oneshot:", StringComparison.Ordinal) && s.Contains("count_up", StringComparison.Ordinal));
         Step(host, () => host.FindObject("Game") == null, 100);
         Assert.Empty(errors);
     }
