@@ -23,6 +23,7 @@ public static class GameBoot
         ResultTemplate.Create(),
         CharacterSelectTemplate.Create(),
         ShopTemplate.Create(),
+        TutorialTemplate.Create(),
     ];
 
     /// <summary>The host's boot: registers <see cref="SceneTemplates"/> under "Scenes" and starts the manager.</summary>
