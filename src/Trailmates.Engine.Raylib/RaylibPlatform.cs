@@ -48,7 +48,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        // Escape belongs to the game (it closes dialogs); only the window's close button quits.
+        // Escape belongs to the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         // VSync does nothing on some displays, so the frame rate is always capped here.
         Raylib.SetTargetFPS(60);
@@ -71,8 +71,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public float FrameSeconds => Raylib.GetFrameTime();
 
     /// <summary>
-    /// Takes this frame's window size and input. Presses shorter than a frame and key presses are
-    /// latched until a logic step reads them, so no step count loses or repeats them.
+    /// Takes this frame's window size and input. Presses, wheel turns and key presses are latched
+    /// until a logic step reads them, so a frame that runs no step (a fast display) loses none and a
+    /// frame that runs several reports each once.
     /// </summary>
     public void BeginFrame()
     {
@@ -103,7 +104,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (_pendingPress)
         {
-            // A click that began and ended between two steps still reaches the game as a press.
+            // A press released again before any step ran still reaches the game as a press.
             down = true;
             _pendingPress = false;
         }
