@@ -32,7 +32,7 @@ public static class CharacterSelectTemplate
 
     private static readonly Color Ink = Color.FromBytes(0x3B, 0x2A, 0x3F);
     private static readonly Color Cream = Color.FromBytes(0xFF, 0xF4, 0xE0);
-    private static readonly Color EmptySlot = new(1, 1, 1, 0.35f);
+    private static readonly Color EmptySlot = new(0.83f, 0.78f, 0.74f, 0.45f);
 
     public static SceneTemplate Create() => TemplateKit.Template(Name, Build);
 
@@ -53,7 +53,7 @@ public static class CharacterSelectTemplate
         var root = scene.Root;
         var title = root.AddPicture("Title", "Textures/UI/caption_characters").At(Anchor.Top, new Vector2(0, -70));
 
-        var names = JsonRecords.Parse<CharacterMaster>(content.LoadText("Master/CharacterMaster"));
+        var names = JsonRecords.Parse<CharacterMaster>(content.LoadText(DataController.FilePath + DataController.CharaDataFileName));
         var plates = new CharacterPlate[PlateCount];
         for (int c = 0; c < PlateCount; c++)
         {
