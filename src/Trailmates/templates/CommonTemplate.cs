@@ -119,6 +119,10 @@ public static class CommonTemplate
             labels[i].WordWrap = true;
             labels[i].SceneObject.SetActive(false);
         }
-        return obj.AddComponent(new LogCollector { _box = box.Rect, _content = lines.Rect, _labels = labels });
+        var collector = obj.AddComponent(new LogCollector { _box = box.Rect, _content = lines.Rect, _labels = labels });
+        // Hidden from the start: the host may draw once before the first step lays the box out.
+        box.SceneObject.SetActive(false);
+        obj.SetActive(false);
+        return collector;
     }
 }

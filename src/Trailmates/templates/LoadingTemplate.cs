@@ -29,6 +29,9 @@ public static class LoadingTemplate
     {
         var view = new LoadingScene();
         var scene = TemplateKit.Scene(runtime, Name, view, SortOrders.Loading);
+        // Built idle: the host may draw once before the first step, in which Init hides it.
+        scene.Group.Alpha = 0f;
+        scene.Group.BlocksRaycasts = false;
 
         // The paper catches every tap while the screen is up; the group decides whether it may.
         scene.Backdrop.AddImage("Paper", color: Paper, raycastTarget: true);
