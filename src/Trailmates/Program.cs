@@ -41,6 +41,16 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
+        // A bad save key must stop the game before a window opens, not halfway through start-up.
+        try
+        {
+            Data.GameSettings.ResolveSaveKey();
+        }
+        catch (Data.InvalidSaveKeyException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         return Run(options);
     }
 
