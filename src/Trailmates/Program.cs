@@ -19,6 +19,8 @@ public static class Program
         Options:
           --frames N            quit after N logic steps (saving as on quit)
           --screenshot PATH     write the last frame as a PNG
+          --input-script FILE   play the pointer and keys from an input script
+          --screenshot-at S:PATH  write the frame of step S (or of the script's mark S) as a PNG; repeatable
           --data-dir DIR        keep the save file and the log under DIR
           --seed N              seed the random generator
           --window WxH          window size in pixels (default 540x960)
@@ -58,19 +60,31 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
+        Automation.AutomationSession? automation;
+        try
+        {
+            automation = Automation.AutomationSession.Create(options.InputScript, options.ScreenshotsAt);
+        }
+        catch (Exception e) when (e is Automation.InputScriptException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("input script: " + e.Message);
+            return 2;
+        }
+
         using var platform = new RaylibPlatform(new WindowOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             SafeAreaInsets = options.SafeArea,
         });
-        var runtime = new Runtime(platform, new RuntimeOptions
+        var runtime = new Runtime(automation?.Wrap(platform) ?? platform, new RuntimeOptions
         {
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
             DataDir = options.DataDir,
             Seed = options.Seed,
             LogFile = Path.Combine("Logs", "trailmates.log"),
         });
+        automation?.Attach(runtime);
         var host = new GameHost(runtime, Shell.GameBoot.Boot);
         try
         {
@@ -87,7 +101,7 @@ public static class Program
         while (!platform.CloseRequested && !runtime.Application.QuitRequested)
         {
             platform.BeginFrame();
-            double seconds = platform.FrameSeconds;
+            double seconds = automation != null ? Automation.AutomationSession.FrameSeconds : platform.FrameSeconds;
             if (limit > 0)
             {
                 // Never run past the requested step, even when a slow frame asks for catch-up steps.
@@ -96,6 +110,7 @@ public static class Program
             }
             host.Advance(seconds);
             host.Draw();
+            automation?.AfterDraw(runtime.StepCount, platform.SaveScreenshot);
             platform.Present();
             if (limit > 0 && runtime.StepCount >= limit) break;
         }
@@ -106,6 +121,11 @@ public static class Program
             runtime.Log.Error("Could not write the screenshot " + options.ScreenshotPath);
             return 1;
         }
+        if (automation != null && automation.Problems() is { Count: > 0 } problems)
+        {
+            foreach (var p in problems) runtime.Log.Error(p);
+            return automation.ScriptFailed ? 3 : 1;
+        }
         return 0;
     }
 }
@@ -115,6 +135,8 @@ internal sealed class CommandLine
 {
     public int Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public string? InputScript { get; private set; }
+    public List<Automation.ScreenshotRequest> ScreenshotsAt { get; } = new();
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public int WindowWidth { get; private set; } = 540;
@@ -134,7 +156,7 @@ internal sealed class CommandLine
                 options.Help = true;
                 continue;
             }
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--window" or "--safe-area"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--window" or "--safe-area" or "--input-script" or "--screenshot-at"))
             {
                 error = "Unknown option: " + name;
                 return false;
@@ -154,6 +176,13 @@ internal sealed class CommandLine
                     break;
                 case "--screenshot":
                     options.ScreenshotPath = value;
+                    break;
+                case "--input-script":
+                    options.InputScript = value;
+                    break;
+                case "--screenshot-at":
+                    ok = Automation.ScreenshotRequest.TryParse(value, out var request);
+                    if (ok) options.ScreenshotsAt.Add(request);
                     break;
                 case "--data-dir":
                     options.DataDir = value;
