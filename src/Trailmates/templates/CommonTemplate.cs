@@ -36,6 +36,9 @@ public static class CommonTemplate
         var scene = TemplateKit.Scene(runtime, Name, view, SortOrders.Common);
         view._canvasRect = scene.Object.Rect;
         view._footer = BuildFooter(scene.Object, runtime.Content);
+        // The buttons sit above the safe area's bottom inset; the bar runs on beneath it.
+        var screen = runtime.Screen;
+        view._footer.SceneObject.Rect!.AnchoredPosition = new Vector2(0, screen.SafeArea.Y * Canvas.ReferenceSize.Y / Math.Max(1, screen.Height));
 
         var overlay = new SceneObject(runtime, OverlayName);
         overlay.AddComponent(new UiRect());

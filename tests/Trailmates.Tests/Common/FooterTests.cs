@@ -102,6 +102,18 @@ public sealed class FooterTests : IDisposable
         Assert.Equal(usable + row.SizeDelta.X, rightEdge - leftEdge, 0.5f);
         Assert.Equal(width * 0.5f / k, (leftEdge + rightEdge) * 0.5f, 0.5f);
     }
+
+    [Fact]
+    public void TheButtonsStayAboveTheSafeAreasBottomInsetAndTheBarReachesTheEdge()
+    {
+        using var game = new OverlayGame(1080, 2340, safeArea: new Rect(0, 90, 1080, 2140));
+        game.Step(2);
+        game.Manager.SendMessage(SceneManager.MessageType.ActiveFooter);
+
+        foreach (var button in new[] { game.Footer.CharaButton, game.Footer.MainButton, game.Footer.ShopButton })
+            Assert.True(button.SceneObject.Rect!.ScreenRect.Y >= 90, button.SceneObject.Name + " is inside the inset");
+        Assert.True(game.Footer.SceneObject.Find("Bar")!.Rect!.ScreenRect.Y <= 0, "the bar leaves no gap at the bottom");
+    }
 }
 
 /// <summary>Records the effects a footer plays.</summary>

@@ -20,10 +20,12 @@ public sealed class OverlayGame : IDisposable
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("trailmates-overlay-").FullName;
 
-    public OverlayGame(int width = 1080, int height = 1920, int seed = 1)
+    /// <param name="safeArea">The platform's safe area in screen pixels, set before the scenes are built; null keeps the whole screen.</param>
+    public OverlayGame(int width = 1080, int height = 1920, int seed = 1, Rect? safeArea = null)
     {
         Host = new HeadlessHost(rt =>
         {
+            if (safeArea is Rect area) ((HeadlessPlatform)rt.Platform).SafeArea = area;
             rt.Log.MessageReceived += (condition, _, type) => { if (type == LogType.Exception) Exceptions.Add(condition); };
             var templates = new List<SceneTemplate>(GameBoot.SceneTemplates());
             foreach (var name in StandIns)
