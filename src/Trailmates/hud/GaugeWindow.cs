@@ -48,3 +48,16 @@ public sealed class GaugeWindow : Component
         _bar.Sprite = _cropped[step];
     }
 }
+
+/// <summary>A gauge's frame picture, shown exactly while the gauge's back is (the gauge hides back and bar only).</summary>
+public sealed class GaugeFrame : Component
+{
+    public SpriteRenderer? _frame;
+    public SpriteRenderer? _back;
+
+    protected override void OnFrame(float deltaTime)
+    {
+        if (_frame == null || _back == null) return;
+        _frame.Color = _back.Color.A > 0 ? Color.White : Color.Clear;
+    }
+}

@@ -37,8 +37,9 @@ public static class RunParts
     /// <summary>The hero's start: the walk-in begins at x −4 on lane 3.</summary>
     public static readonly Vector3 HeroStart = new(LocalUtility.PlayerX - 3, LocalUtility.StartLinePosY, 0);
 
-    // The hero's and the friend's pictures stand on their feet; lowering them puts their middle on the lane.
-    private const float FeetOffsetY = -0.55f;
+    // The hero's and the friend's pictures are centred on their lane like the creatures; shadows go at their feet.
+    private const float HeroFeetY = -0.6f;
+    private const float FriendFeetY = -0.36f;
     private static readonly Color ShadowTint = new(1, 1, 1, 0.2f);
     private static readonly Color GaugeGreen = new(0.486f, 0.784f, 0.420f, 1);
 
@@ -112,19 +113,19 @@ public static class RunParts
         heroObj.Placement.LocalPosition = HeroStart;
 
         var shadowSprite = Picture(heroObj, "Textures/Game/shadow");
-        var shadow = AddSprite(heroObj, "Shadow", shadowSprite, RunSorting.Shadow, new Vector3(0, FeetOffsetY, 0), ShadowTint);
+        var shadow = AddSprite(heroObj, "Shadow", shadowSprite, RunSorting.Shadow, new Vector3(0, HeroFeetY, 0), ShadowTint);
         shadow.Placement.LocalScale = new Vector3(0.7f, 0.7f, 1);
-        var body = AddSprite(heroObj, "Body", null, RunSorting.Hero, new Vector3(0, FeetOffsetY, 0));
+        var body = AddSprite(heroObj, "Body", null, RunSorting.Hero, Vector3.Zero);
         var flip = body.SceneObject.AddComponent(new UniqueFlip { _body = body, FrameInterval = 10 });
         var blink = body.SceneObject.AddComponent(new Blink { _sprite = body });
-        var gauge = BuildGauge(heroObj, "Gauge", new Vector3(-0.1f, 0.95f, 0), 1.0f, 0.55f, "Textures/Game/boss_gauge");
-        var combo = BuildComboView(heroObj, new Vector3(0.35f, 1.35f, 0));
+        var gauge = BuildGauge(heroObj, "Gauge", new Vector3(-0.05f, 0.78f, 0), 0.9f, 0.6f, "Textures/Game/boss_gauge");
+        var combo = BuildComboView(heroObj, new Vector3(0.45f, 1.45f, 0));
 
         var friendObj = group.CreateChild("Friend");
         friendObj.Placement.LocalPosition = HeroStart + new Vector3(-0.8f, 0, 0);
-        var friendShadow = AddSprite(friendObj, "Shadow", shadowSprite, RunSorting.Shadow, new Vector3(0, FeetOffsetY, 0), ShadowTint);
+        var friendShadow = AddSprite(friendObj, "Shadow", shadowSprite, RunSorting.Shadow, new Vector3(0, FriendFeetY, 0), ShadowTint);
         friendShadow.Placement.LocalScale = new Vector3(0.5f, 0.5f, 1);
-        var friendBody = AddSprite(friendObj, "Body", null, RunSorting.Friend, new Vector3(0, FeetOffsetY, 0));
+        var friendBody = AddSprite(friendObj, "Body", null, RunSorting.Friend, Vector3.Zero);
         var friendFlip = friendBody.SceneObject.AddComponent(new UniqueFlip { _body = friendBody, FrameInterval = 10 });
         var friend = friendObj.AddComponent(new Friend { _flip = friendFlip, _shadow = friendShadow });
 
@@ -176,6 +177,7 @@ public static class RunParts
         var frame = AddSprite(obj, "Frame", Picture(obj, picturePrefix + "_frame"), RunSorting.Gauge + 2, Vector3.Zero);
         float frameWidth = frame.Sprite!.WorldSize.X;
         frame.Placement.LocalScale = new Vector3(width * 1.08f / Math.Max(0.01f, frameWidth), heightScale, 1);
+        frame.SceneObject.AddComponent(new GaugeFrame { _frame = frame, _back = back });
 
         return obj.AddComponent(new GaugeSlider { _gaugeBack = back, _gaugeFront = front, _transform = barNode.Placement });
     }
@@ -337,6 +339,8 @@ public static class RunParts
         var goldDigits = Digits(obj, "gold");
         var (goldPlaces, goldCommas) = DigitRow(goldRow, "gold", goldDigits, -6);
         goldRow.GetComponent<HorizontalLayout>()!.CenterAlong = false;
+        // Nine places and two commas fit the header's field at 0.72 of their size.
+        goldRow.Placement.LocalScale = new Vector3(0.72f, 0.72f, 1);
         var gold = goldRow.AddComponent(new Numbers { _numbers = goldPlaces, _sprites = goldDigits, _commas = goldCommas });
         return obj.AddComponent(new ScoreBoard { _score = score, _gold = gold });
     }
