@@ -85,11 +85,26 @@ internal sealed class RuntimeWorld(Runtime runtime) : IScriptWorld
     public bool TryFindElement(string name, out Vector2 screenCentre)
     {
         screenCentre = default;
+        // "Name@N" is the Nth (from 0) element of that name, for lists of like items.
+        int nth = -1;
+        int at = name.LastIndexOf('@');
+        if (at > 0 && int.TryParse(name.AsSpan(at + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
+        {
+            nth = n;
+            name = name[..at];
+        }
         var path = name.Split('/');
         _found.Clear();
         var roots = runtime.Scene.Roots;
         // Newest scenes first: a scene fading out may hold an element of the same name.
         for (int i = roots.Count - 1; i >= 0; i--) Collect(roots[i], path);
+        if (nth >= 0)
+        {
+            if (nth >= _found.Count) return false;
+            var chosen = _found[nth];
+            _found.Clear();
+            _found.Add(chosen);
+        }
         foreach (var o in _found)
         {
             var centre = o.Rect!.ScreenRect.Center;

@@ -115,6 +115,22 @@ public sealed class ScriptedPlatformTests : IDisposable
     }
 
     [Fact]
+    public void AnIndexPicksOneOfLikeNamedElementsInTreeOrder()
+    {
+        Start("1 tap Go@1", 540, 960);
+        _cover.SetActive(false);
+        var second = _cover.Parent!.CreateChild("Go");
+        second.AddComponent(new UiRect()).SetFixed(new Vector2(0.5f, 0.5f), new Vector2(200, 100), new Vector2(0, 300));
+        second.AddComponent(new Image());
+        var clicks = second.AddComponent(new Clicks());
+
+        Run(5);
+
+        Assert.Equal([2L], clicks.Steps);
+        Assert.Empty(_clicks.Steps);
+    }
+
+    [Fact]
     public void TheRealPointerIsIgnoredWhileAScriptPlays()
     {
         var real = new HeadlessPlatform(540, 960);
