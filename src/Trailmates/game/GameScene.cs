@@ -210,7 +210,7 @@ public class Timer : Component
 
     private int _minute;
     private float _seconds;
-    private float _oldSeconds = -1;
+    private float _oldSeconds;
     private readonly StringBuilder _builder = new();
     private bool _isCounting;
 
@@ -218,7 +218,6 @@ public class Timer : Component
     {
         _minute = 0;
         _seconds = 0;
-        _oldSeconds = -1;
         _isCounting = true;
     }
 
