@@ -8,6 +8,9 @@ namespace Trailmates.Menus;
 /// <summary>The shop's list view: one item per entry, made from the purchase or the scenario item template.</summary>
 public class ShopList : Component
 {
+    /// <summary>Items are named by their list position ("ShopItem0", …), so scripts and tests can find them.</summary>
+    public const string ItemNamePrefix = "ShopItem";
+
     // Scene data.
     public SceneObject? _root;
     public SceneTemplate? _itemObj;
@@ -24,6 +27,7 @@ public class ShopList : Component
             var template = entry._isUnlock ? _scenarioObj! : _itemObj!;
             var obj = template.Instantiate(Runtime);
             obj.SetParent(_root);
+            obj.Name = ItemNamePrefix + p;
             obj.GetComponent<ShopItem>()!.Prepare(entry._sprite, entry._nameSprite, p, entry._posY, shopScene, audio, entry._isUnlock);
             _items.Add(obj);
         }
@@ -51,6 +55,9 @@ public class ShopItem : Component
 
     public int ListIndex => _listIndex;
 
+    /// <summary>Whether the item opens the friend's story (an owned friend) rather than the purchase dialog.</summary>
+    public bool IsScenario { get; private set; }
+
     public void Prepare(Sprite friendSp, Sprite friendName, int listIndex, float posY, IShopScene shopScene, IAudio audio, bool isScenario)
     {
         if (_friendImage != null)
@@ -62,6 +69,7 @@ public class ShopItem : Component
         if (_friendName != null) _friendName.Sprite = friendName;
         _shopScene = shopScene;
         _listIndex = listIndex;
+        IsScenario = isScenario;
         _button?.Prepare(() =>
         {
             shopScene.OpenDialog(isScenario, listIndex);

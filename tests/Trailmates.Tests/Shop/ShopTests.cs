@@ -23,7 +23,10 @@ public sealed class ShopTests : IDisposable
         foreach (var obj in shop._shopList!._items)
         {
             var item = obj.GetComponent<ShopItem>()!;
-            string kind = obj.Name == ShopTemplate.ScenarioItemName ? "S" : "P";
+            Assert.Equal(ShopList.ItemNamePrefix + item.ListIndex, obj.Name);
+            string kind = item.IsScenario ? "S" : "P";
+            // The template decides the look: a scenario item wears the story tag.
+            Assert.Equal(item.IsScenario, obj.Find("StoryTag") != null);
             items.Add(kind + shop.Parts[item.ListIndex]._id);
         }
         return items;
