@@ -20,10 +20,10 @@ public class GameController : Component, IGameController
     public const float EntryPosX = 5;
     public const float EntryPosZ = 5;
 
-    protected BackGround? _backGround;
+    public BackGround? _backGround;
     public Hero? _hero;
     public GuideView? _guide;
-    protected ObjectPool? _pool;
+    public ObjectPool? _pool;
     private Queue<ICreature> _updates = new(MaxLogicNum);
     public Dictionary<string, Sprite> CreatureSprites = new(StringComparer.Ordinal);
     public Dictionary<Creature.Kind, string> CreatureKindString = new();
@@ -56,9 +56,7 @@ public class GameController : Component, IGameController
         _changeUpdate = ChangeUpdate;
     }
 
-    /// <summary>Scene references, wired by the template.</summary>
-    public BackGround? BackGroundRef { get => _backGround; set => _backGround = value; }
-    public ObjectPool? Pool { get => _pool; set => _pool = value; }
+    public ObjectPool? Pool => _pool;
 
     public Hero? HeroView => _hero;
     public ScrollController Scroll => _scroll;

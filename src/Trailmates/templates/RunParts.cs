@@ -57,8 +57,8 @@ public static class RunParts
         var pool = BuildObjectPool(root);
         var hero = BuildHero(root);
         var guide = BuildGuide(root);
-        controller.BackGroundRef = background;
-        controller.Pool = pool;
+        controller._backGround = background;
+        controller._pool = pool;
         controller._hero = hero;
         controller._guide = guide;
         root.AddComponent(controller);
