@@ -12,6 +12,9 @@ internal interface IScriptWorld
     /// <summary>The screen centre of the named element when a press there would reach it now.</summary>
     bool TryFindElement(string name, out Vector2 screenCentre);
 
+    /// <summary>Whether the named element is on screen: active, and neither it nor its groups fully transparent.</summary>
+    bool IsShown(string name);
+
     /// <summary>Whether the named scene is the only scene running, in its update state, with no loading screen over it.</summary>
     bool IsSceneSettled(string sceneName);
 }
@@ -150,7 +153,7 @@ internal sealed class ScriptPlayer
                 Next(step);
                 return true;
             case CommandKind.Wait:
-                if (!_world.TryFindElement(c.Name, out _)) return false;
+                if (!_world.IsShown(c.Name)) return false;
                 Next(step);
                 return true;
             case CommandKind.WaitScene:
@@ -241,7 +244,7 @@ internal sealed class ScriptPlayer
     private static string WaitFailure(ScriptCommand c) => c.Kind switch
     {
         CommandKind.WaitScene => "the scene " + c.Name + " did not settle within " + c.Within + " steps",
-        CommandKind.Wait => "the element " + c.Name + " did not take the pointer within " + c.Within + " steps",
+        CommandKind.Wait => "the element " + c.Name + " was not shown within " + c.Within + " steps",
         _ => "no element " + (c.From.Element ?? c.To.Element) + " took the pointer within " + InputScript.DefaultWithin + " steps",
     };
 

@@ -85,7 +85,44 @@ internal sealed class RuntimeWorld(Runtime runtime) : IScriptWorld
     public bool TryFindElement(string name, out Vector2 screenCentre)
     {
         screenCentre = default;
-        // "Name@N" is the Nth (from 0) element of that name, for lists of like items.
+        foreach (var o in Candidates(name))
+        {
+            var centre = o.Rect!.ScreenRect.Center;
+            if (!UiSystem.IsInteractable(o)) continue;
+            var hit = runtime.Ui.HitTest(centre)?.SceneObject;
+            if (hit == null || !Reaches(hit, o)) continue;
+            screenCentre = centre;
+            return true;
+        }
+        return false;
+    }
+
+    public bool IsShown(string name)
+    {
+        foreach (var o in Candidates(name))
+            if (Alpha(o) > 0f) return true;
+        return false;
+    }
+
+    /// <summary>The element's own colour alpha times its groups' alphas.</summary>
+    private static float Alpha(SceneObject o)
+    {
+        float alpha = o.GetComponent<Graphic>() is { } g ? g.Color.A : 1f;
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<UiGroup>() is not { } group) continue;
+            alpha *= group.Alpha;
+            if (group.IgnoreParentGroups) break;
+        }
+        return alpha;
+    }
+
+    /// <summary>
+    /// Active elements of that name (or path), newest scene first: a scene fading out may hold an
+    /// element of the same name. "Name@N" keeps only the Nth (from 0), for lists of like items.
+    /// </summary>
+    private List<SceneObject> Candidates(string name)
+    {
         int nth = -1;
         int at = name.LastIndexOf('@');
         if (at > 0 && int.TryParse(name.AsSpan(at + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
@@ -96,25 +133,14 @@ internal sealed class RuntimeWorld(Runtime runtime) : IScriptWorld
         var path = name.Split('/');
         _found.Clear();
         var roots = runtime.Scene.Roots;
-        // Newest scenes first: a scene fading out may hold an element of the same name.
         for (int i = roots.Count - 1; i >= 0; i--) Collect(roots[i], path);
         if (nth >= 0)
         {
-            if (nth >= _found.Count) return false;
-            var chosen = _found[nth];
+            var chosen = nth < _found.Count ? _found[nth] : null;
             _found.Clear();
-            _found.Add(chosen);
+            if (chosen != null) _found.Add(chosen);
         }
-        foreach (var o in _found)
-        {
-            var centre = o.Rect!.ScreenRect.Center;
-            if (!UiSystem.IsInteractable(o)) continue;
-            var hit = runtime.Ui.HitTest(centre)?.SceneObject;
-            if (hit == null || !Reaches(hit, o)) continue;
-            screenCentre = centre;
-            return true;
-        }
-        return false;
+        return _found;
     }
 
     /// <summary>A press on <paramref name="hit"/> reaches the element: it is the element, inside it, or a handler around it.</summary>

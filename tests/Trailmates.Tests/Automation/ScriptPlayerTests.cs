@@ -14,6 +14,7 @@ public sealed class ScriptPlayerTests
 
         public Vector2 CanvasToScreen(Vector2 canvas) => canvas;
         public bool TryFindElement(string name, out Vector2 screenCentre) => Elements.TryGetValue(name, out screenCentre);
+        public bool IsShown(string name) => Elements.ContainsKey(name);
         public bool IsSceneSettled(string sceneName) => Scene == sceneName;
     }
 

@@ -131,6 +131,18 @@ public sealed class ScriptedPlatformTests : IDisposable
     }
 
     [Fact]
+    public void WaitingForAnElementWaitsForItToBeShownEvenUnderACover()
+    {
+        Start("wait Go within 50\nkey F3", 540, 960);
+        var image = _cover.Parent!.Find("Go")!.GetComponent<Image>()!;
+        image.Color = Color.Clear;
+
+        Run(8, step => { if (step == 5) image.Color = Color.White; });
+
+        Assert.Equal([5L], _keys.F3Steps);
+    }
+
+    [Fact]
     public void TheRealPointerIsIgnoredWhileAScriptPlays()
     {
         var real = new HeadlessPlatform(540, 960);
