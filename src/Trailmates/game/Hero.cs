@@ -203,8 +203,8 @@ public class Hero : Component, IHero, ITriggerHandler
         _player_y += dy;
         _move_y = Placement.Position.Y - y0;
 
-        // A hidden gauge stays hidden after the run is over.
-        if (_gauge != null && _gauge.IsActive) _gauge.GuageDisplay(_stamina, StaminaMax);
+        // At 0 the bar has slid wholly out of its window, so the hidden gauge stays invisible.
+        _gauge?.GuageDisplay(_stamina, StaminaMax);
     }
 
     private float TouchWorldY(Touch touch) => Runtime.MainCamera?.ScreenToWorld(touch.Position).Y ?? 0;
