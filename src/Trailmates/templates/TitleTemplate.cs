@@ -1,59 +1,86 @@
 using System.Numerics;
+using Trailmates.Anim;
 using Trailmates.Engine;
 using Trailmates.Shell;
+using Trailmates.Widgets;
 
 namespace Trailmates.Templates;
 
 /// <summary>
-/// The opening scene ("Title"): the game's name over a meadow with the two characters. A simple
-/// stand-in until the title scene proper arrives; its view does nothing yet.
+/// The opening scene ("Title"): the illustrated trail, the game's logo in the calm sky, Hana and
+/// Sora ready to set out, footprints appearing and fading on the meadow, and the blinking "Tap to
+/// start" prompt. A clear full-screen tap area lies beneath everything.
 /// </summary>
 public static class TitleTemplate
 {
     public const string Name = "Title";
 
-    public static SceneTemplate Create() => TemplateKit.Template(Name, Build);
+    // Sky and grass around the picture on screens taller or wider than it.
+    private static readonly Color Sky = Color.FromBytes(143, 211, 255);
+    private static readonly Color Grass = Color.FromBytes(62, 155, 90);
+    private static readonly Color Ink = Color.FromBytes(59, 42, 63);
+    private static readonly Color Cream = Color.FromBytes(255, 244, 224);
 
-    private static readonly Color SkyTop = Color.FromBytes(118, 196, 240);
-    private static readonly Color SkyLow = Color.FromBytes(190, 232, 250);
-    private static readonly Color Hills = Color.FromBytes(132, 200, 110);
-    private static readonly Color Meadow = Color.FromBytes(98, 176, 84);
-    private static readonly Color Trail = Color.FromBytes(226, 196, 140);
-    private static readonly Color Ink = Color.FromBytes(44, 52, 84);
+    public static SceneTemplate Create() => TemplateKit.Template(Name, Build);
 
     private static SceneObject Build(Runtime runtime)
     {
-        var scene = TemplateKit.Scene(runtime, Name, new PlainTitleView());
+        var view = new TitleScene();
+        var scene = TemplateKit.Scene(runtime, Name, view);
+        var content = runtime.Content;
+
         var backdrop = scene.Backdrop;
-        backdrop.AddImage("SkyTop", color: SkyTop).Band(0.55f, 1f);
-        backdrop.AddImage("SkyLow", color: SkyLow).Band(0.35f, 0.55f);
-        backdrop.AddImage("Hills", color: Hills).Band(0.22f, 0.35f);
-        backdrop.AddImage("Meadow", color: Meadow).Band(0f, 0.22f);
-        backdrop.AddImage("Trail", color: Trail).Band(0.12f, 0.16f);
+        backdrop.AddImage("Sky", color: Sky).Band(0.3f, 1f);
+        backdrop.AddImage("Grass", color: Grass).Band(0f, 0.3f);
+        backdrop.AddPicture("Background", "Textures/UI/title_background").At(Anchor.Center, Vector2.Zero);
+        var tapArea = backdrop.AddImage("TapArea", content.LoadSprite("Textures/UI/pixel_white"), Color.Clear, raycastTarget: true);
+        var button = tapArea.SceneObject.AddComponent(new ClickArea());
 
         var root = scene.Root;
-        var name = root.AddLabel("GameName", "Trailmates", 124, Color.White).At(Anchor.Top, new Vector2(1000, 240), new Vector2(0, -380));
-        name.OutlineColor = Ink;
-        name.OutlineWidth = 10;
-        root.AddLabel("Tagline", "a lane-running adventure", 50, Ink).At(Anchor.Top, new Vector2(1000, 90), new Vector2(0, -640));
+        BuildFootprints(root);
 
-        var left = root.AddPicture("CharacterLeft", "Textures/Character/character_0_0").At(Anchor.Bottom, new Vector2(-230, 250));
-        var right = root.AddPicture("CharacterRight", "Textures/Character/character_1_0").At(Anchor.Bottom, new Vector2(230, 250));
-        FitHeight(left, 520);
-        FitHeight(right, 520);
+        // The picture keeps y 260–700 calm for the logo and y 1480–1640 for the prompt.
+        root.AddPicture("GameName", "Textures/UI/title_logo").At(Anchor.Top, new Vector2(0, -360));
+
+        var hana = root.AddPicture("Hana", "Textures/Character/character_0_0").At(Anchor.Bottom, new Vector2(-250, 430));
+        var sora = root.AddPicture("Sora", "Textures/Character/character_1_1").At(Anchor.Bottom, new Vector2(250, 430));
+        hana.Scaled(0.8f);
+        sora.Scaled(0.8f);
+
+        var prompt = root.AddPicture("TapPrompt", "Textures/UI/title_tap_to_start").At(Anchor.Bottom, new Vector2(0, 300));
+        prompt.Color = Color.Clear;
+        var blink = prompt.SceneObject.AddComponent(new LoopBlink { _image = prompt });
+
+        var credit = root.AddLabel("Credit", "© Trailmates Team", 34, Cream).At(Anchor.Bottom, new Vector2(1000, 60), new Vector2(0, 40));
+        credit.OutlineColor = Ink;
+        credit.OutlineWidth = 5;
+
+        view._button = button;
+        view._blink = blink;
         return scene.Object;
     }
 
-    private static void FitHeight(Image image, float height)
+    /// <summary>A trail of six prints, left and right feet by turns, walking up from the maker's spot.</summary>
+    private static void BuildFootprints(SceneObject root)
     {
-        var size = image.Rect.SizeDelta;
-        if (size.Y <= 0) return;
-        image.Rect.SizeDelta = size * (height / size.Y);
-        image.PreserveAspect = true;
+        var content = root.Runtime.Content;
+        // Lower the maker's range onto the meadow, below the logo.
+        var area = root.AddNode("FootprintArea");
+        area.Rect!.At(Anchor.Center, new Vector2(0, 0), new Vector2(0, -330));
+        var maker = area.AddNode("Footprints");
+        maker.Rect!.At(Anchor.Center, new Vector2(120, 560), Vector2.Zero);
+        var prints = new FootPrints[6];
+        for (int i = 0; i < prints.Length; i++)
+        {
+            float x = i % 2 == 0 ? -26 : 26;
+            var image = maker.AddImage("Print" + i, Sprite.Empty("none"), Color.Clear);
+            image.Rect.SetFixed(Anchor.Bottom, new Vector2(64, 64), new Vector2(x, 32 + i * 92));
+            prints[i] = image.SceneObject.AddComponent(new FootPrints { _print = image });
+        }
+        maker.AddComponent(new PrintMaker
+        {
+            _print = prints,
+            _sprites = [content.LoadSprite("Textures/Footprint/footprint_0"), content.LoadSprite("Textures/Footprint/footprint_1")],
+        });
     }
-}
-
-/// <summary>A stand-in view for the title scene.</summary>
-public sealed class PlainTitleView : SceneBase
-{
 }

@@ -1,0 +1,63 @@
+using Trailmates.Engine;
+
+namespace Trailmates.Shell;
+
+/// <summary>
+/// A skeleton for a black fade scene: it has the fields of one (a black image, a length of 1.5 s,
+/// start and end values, the phases) but nothing advances its counter, so it stays as it starts
+/// and draws nothing of its own.
+/// </summary>
+public class FadeScene : SceneBase
+{
+    public enum FadeState
+    {
+        FadeIn = 0,
+        Wait = 1,
+        FadeOut = 2,
+    }
+
+    // Scene data.
+    public Image? _black;
+
+    private bool _isFade;
+    // Its own length, apart from the base's scene fade-out.
+    public new float FadeTime;
+    private float _counter;
+    public float StartValue;
+    public float EndValue;
+
+    public FadeScene()
+    {
+        base.FadeTime = 0.6f;
+        FadeTime = 1.5f;
+        StartValue = 0;
+        EndValue = 1;
+    }
+
+    public bool IsFade => _isFade;
+
+    public override void Init()
+    {
+        _isFade = true;
+        _counter = 0;
+    }
+
+    public override void UpdateView(float deltaTime) => Step();
+
+    public override void FadeOut(float deltaTime)
+    {
+        Step();
+        base.FadeOut(deltaTime);
+    }
+
+    private void Step()
+    {
+        if (_isFade && FadeTime < _counter)
+        {
+            _counter = 0;
+            _isFade = false;
+        }
+    }
+
+    public static float CalculateValue(float start, float end, float weight) => end * weight + (1 - weight) * start;
+}
