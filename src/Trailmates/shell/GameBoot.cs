@@ -19,6 +19,7 @@ public static class GameBoot
         CommonTemplate.Create(),
         LoadingTemplate.Create(),
         TitleTemplate.Create(),
+        MenuTemplate.Create(),
         GameTemplate.Create(),
         ResultTemplate.Create(),
         CharacterSelectTemplate.Create(),

@@ -28,6 +28,8 @@ public sealed class RunToResultTests : IDisposable
         host.Step(3);
         var manager = host.FindObject(GameBoot.ResidentObjectName)!.GetComponent<SceneManager>()!;
         int startGold = manager.Data.User._gold;
+        // The stage is drawn at random: fix the draw so the run does not depend on what the title used.
+        host.Runtime.Random.Reseed(1);
         manager.PrevLogic!.ChangeScene("Game");
 
         Game.GameScene? game = null;
