@@ -60,9 +60,10 @@ public class ComboView : Component
         }
         else if (_lr.Length >= 2)
         {
-            // Two places only: the tens digit of 100 or more keeps its last digit.
-            _lr[0].Sprite = GetSprite(comboCount / 10 % 10);
-            _lr[1].Sprite = GetSprite(comboCount % 10);
+            // Two places only: 100 or more shows as 99.
+            int shown = Math.Min(comboCount, 99);
+            _lr[0].Sprite = GetSprite(shown / 10);
+            _lr[1].Sprite = GetSprite(shown % 10);
         }
     }
 
@@ -141,8 +142,10 @@ public class MagnificationView : Component
 
     public void SetNum(int magni)
     {
-        if (_left != null) _left.Sprite = GetSprite(magni / 10 % 10);
-        if (_right != null) _right.Sprite = GetSprite(magni % 10);
+        // Two digits only: a multiplier of 10.0 or more shows as 9.9.
+        int shown = Math.Min(magni, 99);
+        if (_left != null) _left.Sprite = GetSprite(shown / 10);
+        if (_right != null) _right.Sprite = GetSprite(shown % 10);
     }
 
     public void SetColor(Color color)

@@ -18,6 +18,7 @@ public sealed class ScoreComboGaugeTests
     [InlineData(9, true, "9", "")]
     [InlineData(10, false, "", "10")]
     [InlineData(37, false, "", "37")]
+    [InlineData(120, false, "", "99")] // two places: larger counts show as 99
     public void OneDigitCountsAreCentredAndTwoDigitCountsUseThePair(int count, bool centred, string centre, string pair)
     {
         var combo = Combo();
@@ -44,6 +45,10 @@ public sealed class ScoreComboGaugeTests
         Assert.Equal("6", Digit(combo._center!));
         Assert.Equal("1", Digit(combo._magnification!._left!));
         Assert.Equal("2", Digit(combo._magnification._right!));
+
+        combo.SetInfo(60, 120); // a multiplier of 12.0 shows as 9.9
+        Assert.Equal("9", Digit(combo._magnification._left!));
+        Assert.Equal("9", Digit(combo._magnification._right!));
     }
 
     [Fact]
