@@ -67,6 +67,9 @@ public sealed class TutorialSceneTests
         t.Step(120);
         Assert.Equal(distance, controller.Scroll.Distance);
         Assert.True(t.View.IsPause);
+        // The run is stopped, not paused: the hero still takes what touches it.
+        controller.HeroView!.ContactEnter(new Target(Creature.Kind.Gold, point: 7));
+        Assert.Equal(7, controller.HeroView.Gold);
 
         t.TapAndSettle("NextButton");
 
@@ -207,6 +210,34 @@ public sealed class TutorialSceneTests
             t.Manager.Journal.Skip(t.Manager.Journal.IndexOf("AddScene:Menu")).Take(3));
         Assert.DoesNotContain("UpdateUserInfo", t.Manager.Journal);
         Assert.Empty(t.Errors);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(720, 1600)]
+    [InlineData(1440, 1920)]
+    public void ThePageAndItsButtonFitTheScreenCentredWithTheButtonBelowThePage(int width, int height)
+    {
+        using var t = new SceneHarness<TutorialScene>(TutorialTemplate.Create(), width: width, height: height);
+        StartMainCycle(t);
+        ApproachMeter(t, MarkerMeters[0]);
+        t.StepUntil(() => t.View.IsPause, 5);
+
+        var page = PageImage(t).Rect.ScreenRect;
+        var button = NextButton(t).SceneObject.Rect!.ScreenRect;
+        var screen = new Rect(0, 0, width, height);
+        foreach (var r in new[] { page, button })
+        {
+            Assert.InRange(r.X, screen.X - 0.5f, screen.XMax);
+            Assert.InRange(r.XMax, screen.X, screen.XMax + 0.5f);
+            Assert.InRange(r.Y, screen.Y, screen.YMax);
+            Assert.InRange(r.YMax, screen.Y, screen.YMax);
+        }
+        Assert.Equal(width / 2f, page.X + page.Width / 2, 1f);
+        Assert.True(button.YMax <= page.Y, "the button sits below the page");
+        // On a tall screen the page keeps its share of the width.
+        Assert.InRange(page.Width / Math.Min(width, height * 9f / 16), 0.8f, 0.86f);
     }
 
     [Fact]
