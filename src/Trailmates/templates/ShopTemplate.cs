@@ -59,6 +59,7 @@ public static class ShopTemplate
         var graySheet = root.AddImage("GraySheet", content.LoadSprite("Textures/UI/sheet_gray"), raycastTarget: true);
         // Far past the root on every side, so it also covers the bands outside the fitted column.
         graySheet.Fill(-4000, -4000, -4000, -4000);
+        graySheet.SceneObject.SetActive(false);
 
         var purchase = BuildPurchaseDialog(root);
         var scenario = BuildScenarioDialog(root);
@@ -74,6 +75,9 @@ public static class ShopTemplate
         view._messageDialog = message;
         return scene.Object;
     }
+
+    // Dialogs start closed, so nothing shows in the frame between the scene's creation and its Init.
+    private static UiGroup Hidden() => new() { Alpha = 0, BlocksRaycasts = false, Interactable = false };
 
     private static ShopHeader BuildHeader(SceneObject headerRoot)
     {
@@ -241,7 +245,7 @@ public static class ShopTemplate
         panel.Type = ImageType.Sliced;
         panel.Rect.SetFixed(Anchor.Center, new Vector2(880, 1160), new Vector2(0, 80));
         var obj = panel.SceneObject;
-        var group = obj.AddComponent(new UiGroup());
+        var group = obj.AddComponent(Hidden());
 
         obj.AddPicture("Heading", "Textures/UI/caption_purchase").At(Anchor.Center, new Vector2(0, 480));
         var friend = obj.AddImage("Friend", Sprite.Empty("none"));
@@ -274,7 +278,7 @@ public static class ShopTemplate
         var content = root.Runtime.Content;
         var obj = root.AddNode("ScenarioDialog");
         obj.Rect!.Fill(56, 236, 56, 60);
-        var group = obj.AddComponent(new UiGroup());
+        var group = obj.AddComponent(Hidden());
 
         // The story card as large as the space allows, at its own shape, so its captions stay readable.
         var card = obj.AddNode("Card");
@@ -299,7 +303,7 @@ public static class ShopTemplate
     {
         var panel = root.AddPicture("MessageDialog", "Textures/UI/dialog_message_gold", raycastTarget: true).At(Anchor.Center, new Vector2(0, 100));
         var obj = panel.SceneObject;
-        var group = obj.AddComponent(new UiGroup());
+        var group = obj.AddComponent(Hidden());
         var ok = obj.AddPicture("MessageOk", "Textures/UI/button_ok", raycastTarget: true).At(Anchor.Bottom, new Vector2(0, 10));
         return obj.AddComponent(new MessageDialog
         {
