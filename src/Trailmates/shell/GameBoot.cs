@@ -25,6 +25,7 @@ public static class GameBoot
         CharacterSelectTemplate.Create(),
         ShopTemplate.Create(),
         TutorialTemplate.Create(),
+        SignatureTemplate.Create(),
     ];
 
     /// <summary>The host's boot: registers <see cref="SceneTemplates"/> under "Scenes" and starts the manager.</summary>
