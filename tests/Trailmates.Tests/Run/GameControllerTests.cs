@@ -256,6 +256,24 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void AnExhaustedPoolIsReportedOncePerLineAndTheRunGoesOn()
+    {
+        var crowd = new (int line, int kind)[21];
+        for (int i = 0; i < crowd.Length; i++) crowd[i] = (1 + i % 5, 0);
+        var run = new RunHarness(stage: Stage((1, crowd), (2, [(2, 0)])));
+        run.SkipEntrance();
+
+        run.Step(60);
+
+        // One report per line that could not be placed (meter 1's 21st object, meter 2's coin), not one per frame.
+        Assert.Equal(2, run.Errors.Count);
+        Assert.All(run.Errors, e => Assert.Equal("InvalidOperationException: 空きCreatureViewの数が足りないよ", e));
+        Assert.Equal(3, run.Controller.Already); // the run went on to later meters
+        Assert.Equal(20, run.Pool.CreatureViews.Count(v => !v.IsCanRent()));
+        Assert.True(run.Hero.Stamina < 3000 - 55);
+    }
+
+    [Fact]
     public void CreaturePicturesAreLookedUpByKindIndexAndFrame()
     {
         var run = new RunHarness(stage: new StageData());
