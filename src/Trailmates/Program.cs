@@ -101,14 +101,15 @@ public static class Program
         while (!platform.CloseRequested && !runtime.Application.QuitRequested)
         {
             platform.BeginFrame();
-            double seconds = automation != null ? Automation.AutomationSession.FrameSeconds : platform.FrameSeconds;
+            double seconds = platform.FrameSeconds;
             if (limit > 0)
             {
                 // Never run past the requested step, even when a slow frame asks for catch-up steps.
                 long remaining = limit - runtime.StepCount;
                 seconds = Math.Min(seconds, remaining * (double)GameHost.StepSeconds);
             }
-            host.Advance(seconds);
+            if (automation != null) automation.Advance(host, seconds);
+            else host.Advance(seconds);
             host.Draw();
             automation?.AfterDraw(runtime.StepCount, platform.SaveScreenshot);
             platform.Present();

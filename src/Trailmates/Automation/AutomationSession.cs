@@ -25,8 +25,9 @@ internal readonly record struct ScreenshotRequest(long Step, string? Mark, strin
 
 /// <summary>
 /// The command line's automation: an input script in place of the mouse and pictures taken at
-/// given steps. While it is on, the game runs exactly one logic step per displayed frame, so every
-/// step is drawn and can be photographed, and a replay does not depend on the machine's speed.
+/// given steps. The logic keeps its 60 steps a second with the host's catch-up, except that a frame
+/// ends after a step whose picture is wanted, so that exact step is drawn; the time left over is
+/// kept for the next frame. The script counts steps, so a replay does not depend on the machine's speed.
 /// </summary>
 internal sealed class AutomationSession
 {
@@ -64,8 +65,32 @@ internal sealed class AutomationSession
 
     public void Attach(Runtime runtime) => _platform?.Attach(runtime);
 
-    /// <summary>Seconds to advance this frame: one logic step, whatever the frame took.</summary>
-    public static double FrameSeconds => GameHost.StepSeconds;
+    private double _accumulator;
+
+    /// <summary>As <see cref="GameHost.Advance"/>, but stops after a step whose picture is wanted.</summary>
+    public void Advance(GameHost host, double seconds)
+    {
+        _accumulator += seconds;
+        int steps = 0;
+        while (_accumulator >= GameHost.StepSeconds && steps < GameHost.MaxCatchUpSteps)
+        {
+            host.Step();
+            _accumulator -= GameHost.StepSeconds;
+            steps++;
+            if (PictureDue(host.Runtime.StepCount)) return;
+        }
+        if (_accumulator >= GameHost.StepSeconds) _accumulator = 0;
+    }
+
+    private bool PictureDue(long step)
+    {
+        var marks = _platform?.Marks;
+        foreach (var r in _pending)
+        {
+            if (r.Mark == null ? r.Step == step : marks != null && marks.Exists(m => m.Step == step && m.Mark == r.Mark)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Writes the pictures due after logic step <paramref name="step"/> has been drawn.</summary>
     public void AfterDraw(long step, Func<string, bool> save)
