@@ -200,6 +200,19 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(size, camera.OrthographicSize);
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(1080, 2340, 1920f * 1080 / 2340 / 1080)]
+    public void TheBossBoardShrinksWithTheCanvasOnScreensNarrowerThanNineBySixteen(int width, int height, float scale)
+    {
+        using var game = new SceneHarness<Game.GameScene>(GameTemplate.Create(), width: width, height: height);
+        game.Step(1);
+
+        var board = game.Host.FindObject("BossBoard")!;
+        Assert.Equal(scale, board.Placement.LocalScale.X, 3);
+        Assert.Equal(scale, board.Placement.LocalScale.Y, 3);
+    }
+
     private sealed class Target(Creature.Kind kind, int point = 0, int attackPoint = 0) : ICreatureForHero
     {
         public Creature.Kind Kind => kind;

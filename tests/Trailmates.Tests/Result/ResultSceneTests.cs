@@ -138,4 +138,20 @@ public sealed class ResultSceneTests
         Assert.Equal(7000, result.Data.User._highScore);
         Assert.Equal(7000, Part<CenteringNumbers>(result, "Score").CurrentNum);
     }
+
+    [Fact]
+    public void OnATallScreenTheParadeShrinksWithTheCanvasAndDropsIntoTheSafeAreaInset()
+    {
+        using var wide = Result(score: 10, highScore: 0);
+        using var tall = new SceneHarness<ResultScene>(ResultTemplate.Create(), width: 1080, height: 2340);
+        tall.Host.Platform.SafeArea = new Rect(0, 60, 1080, 2340 - 60 - 90);
+        wide.Step(1);
+        tall.Step(1);
+
+        var wideParade = wide.Host.FindObject("Parade")!;
+        var tallParade = tall.Host.FindObject("Parade")!;
+        Assert.Equal(1920f / 2340, tallParade.Placement.LocalScale.X, 3);
+        Assert.Equal(wideParade.Rect!.AnchoredPosition.Y - 60, tallParade.Rect!.AnchoredPosition.Y, 3);
+        Assert.Equal(1f, wideParade.Placement.LocalScale.X);
+    }
 }
