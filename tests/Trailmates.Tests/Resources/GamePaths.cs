@@ -22,7 +22,6 @@ public static class GamePaths
 {
     // Prefixes that the views build in place (no constant of their own to read).
     public const string CharacterPrefix = "Textures/Character/character_";
-    public const string InformationButtonPrefix = "Textures/Menu/information_button_";
     public const string CreatureAtlas = "Textures/Creature";
     public const string UiFont = "Fonts/ui";
 
@@ -82,7 +81,7 @@ public static class GamePaths
 
     private static IEnumerable<ResourceRequest> News(DataController data) =>
         data.Information.Datas.Select(item => new ResourceRequest(ResourceKind.Picture,
-            InformationButtonPrefix + N(item._id), "news item " + N(item._id) + " \"" + item._note + "\""));
+            InformationController.InformationPathPrefix + N(item._id), "news item " + N(item._id) + " \"" + item._note + "\""));
 
     private static IEnumerable<ResourceRequest> Creatures(DataController data)
     {
