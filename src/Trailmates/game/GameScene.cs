@@ -115,6 +115,8 @@ public class GameScene : SceneBase, IGameScene
     {
         _isPause = !_isPause;
         _guard!.Color = _isPause ? ActiveColor : Color.Clear;
+        // Resuming from the open question puts it away too, so no retire control outlives the pause.
+        if (!_isPause && _confirmRetire!.IsDialogVisible) _confirmRetire.CloseConfirmRetireDialog();
         _confirmRetire!.VisibleRetireButton(_isPause);
     }
 

@@ -186,6 +186,23 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void ResumingWhileTheQuestionIsOpenPutsEveryRetireControlAway()
+    {
+        StartMainCycle();
+        var confirm = _game.Host.FindObject("ConfirmRetire")!.GetComponent<Menus.ConfirmRetire>()!;
+        _game.Host.TapObject("PauseButton");
+        _game.TapAndSettle("RetireButton");
+
+        _game.Host.TapObject("PauseButton");
+
+        Assert.False(Scene.IsPause);
+        Assert.False(confirm.IsDialogVisible);
+        Assert.False(RetireButton.ActiveSelf);
+        Assert.False(_game.Host.FindObject("YesButton")!.ActiveSelf);
+        Assert.False(_game.Host.FindObject("NoButton")!.ActiveSelf);
+    }
+
+    [Fact]
     public void ReleaseDestroysTheRunsWorldAndRestoresTheCamera()
     {
         var camera = _game.Runtime.MainCamera!;
