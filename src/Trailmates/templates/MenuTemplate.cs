@@ -17,8 +17,6 @@ public static class MenuTemplate
     public const string InformationItemName = "InformationItem";
     public static readonly Vector2 ItemSize = new(860, 210);
 
-    private static readonly Color Sky = Color.FromBytes(143, 211, 255);
-    private static readonly Color Grass = Color.FromBytes(124, 200, 107);
     private static readonly Color Ink = Color.FromBytes(59, 42, 63);
     private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.2f);
 
@@ -52,16 +50,20 @@ public static class MenuTemplate
         var content = runtime.Content;
 
         var backdrop = scene.Backdrop;
-        backdrop.AddImage("Sky", color: Sky).Band(0.5f, 1f);
-        backdrop.AddImage("Grass", color: Grass).Band(0f, 0.5f);
-        backdrop.AddPicture("Background", "Textures/UI/menu_background").At(Anchor.Center, Vector2.Zero);
+        var background = content.LoadSprite("Textures/UI/menu_background");
+        AddEdgeFill(backdrop, background);
+        backdrop.AddPicture("Background", background).At(Anchor.Center, Vector2.Zero);
 
         var root = scene.Root;
         var userInfo = BuildUserInfo(root);
 
         var start = root.AddPicture("StartButton", "Textures/UI/button_start", raycastTarget: true).At(Anchor.Center, new Vector2(0, -445)).Scaled(0.95f);
-        var tutorial = root.AddPicture("TutorialButton", "Textures/UI/button_tutorial", raycastTarget: true).At(Anchor.Center, new Vector2(-235, -630));
-        var news = root.AddPicture("NewsButton", "Textures/UI/button_news", raycastTarget: true).At(Anchor.Center, new Vector2(235, -630));
+        // The pair of buttons is wider than a tall phone's canvas: the row shrinks to fit.
+        var row = root.AddNode("ButtonRow");
+        row.Rect!.SetFixed(Anchor.Center, new Vector2(960, 150), new Vector2(0, -630));
+        row.AddComponent(new FitToWidth { ContentWidth = 1000 });
+        var tutorial = row.AddPicture("TutorialButton", "Textures/UI/button_tutorial", raycastTarget: true).At(Anchor.Center, new Vector2(-235, 0));
+        var news = row.AddPicture("NewsButton", "Textures/UI/button_news", raycastTarget: true).At(Anchor.Center, new Vector2(235, 0));
 
         // The guard reaches well past the fitted root so it also covers notches and bars.
         var guard = root.AddImage("Guard", content.LoadSprite("Textures/UI/pixel_white"), Color.Clear);
@@ -84,6 +86,20 @@ public static class MenuTemplate
         view._openInfo = news.SceneObject.AddComponent(new CommonButton());
         view._informationController = controller;
         return scene.Object;
+    }
+
+    /// <summary>
+    /// Continues the picture's left edge column across the screen beneath it, so windows wider than
+    /// the picture show its sky and meadow bands at the sides instead of a flat colour.
+    /// </summary>
+    internal static void AddEdgeFill(SceneObject backdrop, Sprite picture)
+    {
+        if (picture.IsEmpty) return;
+        var edge = new Sprite(picture.Name + "_edge", picture.Texture, new Rect(picture.Region.X, picture.Region.Y, 2, picture.Region.Height), picture.Pivot);
+        var left = backdrop.AddImage("EdgeLeft", edge);
+        left.Rect.AnchorMax = new Vector2(0.5f, 1);
+        var right = backdrop.AddImage("EdgeRight", edge);
+        right.Rect.AnchorMin = new Vector2(0.5f, 0);
     }
 
     private static UserInfo BuildUserInfo(SceneObject root)
@@ -204,6 +220,7 @@ public static class MenuTemplate
         panel.Rect.SetFixed(Anchor.Center, new Vector2(980, 1640), Vector2.Zero);
         var obj = panel.SceneObject;
         var group = obj.AddComponent(new UiGroup());
+        obj.AddComponent(new FitToWidth { ContentWidth = 1020 });
 
         obj.AddPicture("Heading", "Textures/UI/caption_prologue").At(Anchor.Top, new Vector2(0, -96));
         var (scroll, bar, text) = BuildScrollList(obj, "Story", 96, 300, 70, 250);

@@ -15,9 +15,6 @@ public static class TitleTemplate
 {
     public const string Name = "Title";
 
-    // Sky and grass around the picture on screens taller or wider than it.
-    private static readonly Color Sky = Color.FromBytes(143, 211, 255);
-    private static readonly Color Grass = Color.FromBytes(62, 155, 90);
     private static readonly Color Ink = Color.FromBytes(59, 42, 63);
     private static readonly Color Cream = Color.FromBytes(255, 244, 224);
 
@@ -30,9 +27,9 @@ public static class TitleTemplate
         var content = runtime.Content;
 
         var backdrop = scene.Backdrop;
-        backdrop.AddImage("Sky", color: Sky).Band(0.3f, 1f);
-        backdrop.AddImage("Grass", color: Grass).Band(0f, 0.3f);
-        backdrop.AddPicture("Background", "Textures/UI/title_background").At(Anchor.Center, Vector2.Zero);
+        var background = content.LoadSprite("Textures/UI/title_background");
+        MenuTemplate.AddEdgeFill(backdrop, background);
+        backdrop.AddPicture("Background", background).At(Anchor.Center, Vector2.Zero);
         var tapArea = backdrop.AddImage("TapArea", content.LoadSprite("Textures/UI/pixel_white"), Color.Clear, raycastTarget: true);
         var button = tapArea.SceneObject.AddComponent(new ClickArea());
 

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Trailmates.Engine;
+
+namespace Trailmates.Menus;
+
+/// <summary>
+/// Shrinks its object about its pivot so <see cref="ContentWidth"/> canvas units fit the parent's
+/// width on screens narrower than the layout (tall phones); it never enlarges.
+/// </summary>
+public class FitToWidth : Component
+{
+    public float ContentWidth = 1080;
+
+    protected override void OnCreate() => Fit();
+
+    protected override void OnFrame(float deltaTime) => Fit();
+
+    public void Fit()
+    {
+        var parent = SceneObject.Rect?.ParentRect;
+        if (parent == null || ContentWidth <= 0 || parent.Width <= 0) return;
+        float s = MathF.Min(1f, parent.Width / ContentWidth);
+        if (Placement.LocalScale.X != s) Placement.LocalScale = new Vector3(s, s, 1);
+    }
+}
