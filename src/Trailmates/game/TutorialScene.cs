@@ -70,6 +70,9 @@ public class TutorialScene : SceneBase, ITutorialScene
     public override void Init()
     {
         AspectCut();
+        // The pages first: without them the start fails before the run's world is built, so a retried
+        // start leaves nothing behind.
+        LoadDialogSprites();
         _controllerObj = _tutorialControllerObj!.Instantiate(Runtime);
         _controller = _controllerObj.GetComponent<TutorialController>()
             ?? throw new InvalidOperationException("the controller template has no TutorialController");
@@ -87,7 +90,6 @@ public class TutorialScene : SceneBase, ITutorialScene
         _dialog!.SetVisible(false);
         _guard!.Color = Color.Clear;
         _scoreBoard!.Prepare();
-        LoadDialogSprites();
         _staminaEmpty!.Prepare(this);
         SendMessage(SceneManager.MessageType.ProhibitTapEffect);
         _nextButton!.Prepare(ReStartTutorial);

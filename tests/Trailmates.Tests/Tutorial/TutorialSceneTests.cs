@@ -256,6 +256,57 @@ public sealed class TutorialSceneTests
         Assert.Equal(size, camera.OrthographicSize);
     }
 
+    [Fact]
+    public void WithoutThePageAtlasTheStartFailsWithAnErrorAndBuildsNoRun()
+    {
+        // The game's resources with the tutorial atlas left out.
+        string resources = Directory.CreateTempSubdirectory("trailmates-resources-").FullName;
+        try
+        {
+            string source = Path.Combine(AppContext.BaseDirectory, "Resources");
+            foreach (var dir in Directory.GetDirectories(source).Where(d => Path.GetFileName(d) != "Textures"))
+                Directory.CreateSymbolicLink(Path.Combine(resources, Path.GetFileName(dir)), dir);
+            string textures = Directory.CreateDirectory(Path.Combine(resources, "Textures")).FullName;
+            foreach (var entry in Directory.GetFileSystemEntries(Path.Combine(source, "Textures")))
+            {
+                if (Path.GetFileNameWithoutExtension(entry) == "Tutorial") continue;
+                string link = Path.Combine(textures, Path.GetFileName(entry));
+                if (Directory.Exists(entry)) Directory.CreateSymbolicLink(link, entry);
+                else File.CreateSymbolicLink(link, entry);
+            }
+
+            var errors = new List<string>();
+            LogicDriver? driver = null;
+            var host = new HeadlessHost(rt =>
+            {
+                rt.Log.MessageReceived += (condition, _, type) =>
+                {
+                    if (type is LogType.Exception or LogType.Error) errors.Add(condition);
+                };
+                driver = new SceneObject(rt, "Driver").AddComponent(new LogicDriver());
+            }, resourcesPath: resources, dataDir: Path.Combine(resources, "data"));
+            var manager = new RecordingManager();
+            var data = new DataController(host.Runtime);
+            data.SetCString(manager.CString);
+            data.LoadUserData();
+            data.LoadMaster();
+            var template = TutorialTemplate.Create();
+            var view = template.Instantiate(host.Runtime).GetComponent<TutorialScene>()!;
+            driver!.Logic = new Trailmates.Shell.Logic(template.Name, view, manager, data);
+
+            host.Step(3);
+
+            Assert.NotEmpty(errors);
+            Assert.Contains(errors, e => e.Contains(TutorialScene.AtlasPath, StringComparison.Ordinal));
+            Assert.Null(host.FindObject(RunParts.TutorialControllerName));
+            Assert.False(view.IsStart);
+        }
+        finally
+        {
+            Directory.Delete(resources, recursive: true);
+        }
+    }
+
     private sealed class Target(Creature.Kind kind, int point = 0, int attackPoint = 0) : ICreatureForHero
     {
         public Creature.Kind Kind => kind;
