@@ -203,8 +203,11 @@ public sealed class TutorialSceneTests
         Assert.DoesNotContain("AddScene:Menu", t.Manager.Journal);
         Assert.True(fadeObject.ActiveSelf);
 
+        t.Step(15);
+        Assert.Equal(new Color(0, 0, 0, 0.5f), fadeImage.Color); // half way to black
+        Assert.DoesNotContain("AddScene:Menu", t.Manager.Journal);
         int steps = t.StepUntil(() => t.Manager.Journal.Contains("AddScene:Menu"), 40);
-        Assert.Equal(31, steps); // 30 frames of fade, finished in the 32nd update
+        Assert.Equal(16, steps); // 30 frames of fade, finished in the 32nd update
         Assert.Equal(Color.Black, fadeImage.Color);
         Assert.Equal(["AddScene:Menu", "Message:PermitTapEffect", "Message:ActiveFooter"],
             t.Manager.Journal.Skip(t.Manager.Journal.IndexOf("AddScene:Menu")).Take(3));
