@@ -24,21 +24,24 @@ public sealed class AtlasTests : IDisposable
     private SpriteAtlas Load(string path) =>
         ResourceFolder.CreateRuntime(_dataDir).Content.LoadAtlas(path) ?? throw new InvalidOperationException(path + " is missing");
 
-    public static TheoryData<string, string[]> Atlases() => new()
+    /// <summary>Each atlas and the names the game looks up in it.</summary>
+    private static readonly Dictionary<string, string[]> Expected = new()
     {
-        { GamePaths.CreatureAtlas, CreatureTable },
+        [GamePaths.CreatureAtlas] = CreatureTable,
         // Nine explanation pages, shown by number.
-        { TutorialScene.AtlasPath, Enumerable.Range(0, 9).Select(i => TutorialScene.PagePrefix + i).ToArray() },
+        [TutorialScene.AtlasPath] = Enumerable.Range(0, 9).Select(i => TutorialScene.PagePrefix + i).ToArray(),
     };
+
+    public static TheoryData<string> Atlases() => new(Expected.Keys);
 
     [Theory]
     [MemberData(nameof(Atlases))]
-    public void TheAtlasHoldsExactlyTheNamesTheGameLooksUpInOrder(string path, string[] expected)
+    public void TheAtlasHoldsExactlyTheNamesTheGameLooksUpInOrder(string path)
     {
         var atlas = Load(path);
 
         // Order matters to the tutorial (pages by number) and the count to both: no extras, no duplicates.
-        Assert.Equal(expected, atlas.Sprites.Select(s => s.Name));
+        Assert.Equal(Expected[path], atlas.Sprites.Select(s => s.Name));
     }
 
     /// <summary>
