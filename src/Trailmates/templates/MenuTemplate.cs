@@ -51,8 +51,8 @@ public static class MenuTemplate
 
         var backdrop = scene.Backdrop;
         var background = content.LoadSprite("Textures/UI/menu_background");
-        AddEdgeFill(backdrop, background);
-        backdrop.AddPicture("Background", background).At(Anchor.Center, Vector2.Zero);
+        // Wider windows see the picture enlarged to their width rather than bare sides.
+        backdrop.AddPicture("Background", background).At(Anchor.Center, Vector2.Zero).SceneObject.AddComponent(new CoverWidth());
 
         var root = scene.Root;
         var userInfo = BuildUserInfo(root);
@@ -86,20 +86,6 @@ public static class MenuTemplate
         view._openInfo = news.SceneObject.AddComponent(new CommonButton());
         view._informationController = controller;
         return scene.Object;
-    }
-
-    /// <summary>
-    /// Continues the picture's left edge column across the screen beneath it, so windows wider than
-    /// the picture show its sky and meadow bands at the sides instead of a flat colour.
-    /// </summary>
-    internal static void AddEdgeFill(SceneObject backdrop, Sprite picture)
-    {
-        if (picture.IsEmpty) return;
-        var edge = new Sprite(picture.Name + "_edge", picture.Texture, new Rect(picture.Region.X, picture.Region.Y, 2, picture.Region.Height), picture.Pivot);
-        var left = backdrop.AddImage("EdgeLeft", edge);
-        left.Rect.AnchorMax = new Vector2(0.5f, 1);
-        var right = backdrop.AddImage("EdgeRight", edge);
-        right.Rect.AnchorMin = new Vector2(0.5f, 0);
     }
 
     private static UserInfo BuildUserInfo(SceneObject root)

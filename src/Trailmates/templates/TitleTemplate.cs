@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trailmates.Anim;
 using Trailmates.Engine;
+using Trailmates.Menus;
 using Trailmates.Shell;
 using Trailmates.Widgets;
 
@@ -28,8 +29,8 @@ public static class TitleTemplate
 
         var backdrop = scene.Backdrop;
         var background = content.LoadSprite("Textures/UI/title_background");
-        MenuTemplate.AddEdgeFill(backdrop, background);
-        backdrop.AddPicture("Background", background).At(Anchor.Center, Vector2.Zero);
+        // Wider windows see the picture enlarged to their width rather than bare sides.
+        backdrop.AddPicture("Background", background).At(Anchor.Center, Vector2.Zero).SceneObject.AddComponent(new CoverWidth());
         var tapArea = backdrop.AddImage("TapArea", content.LoadSprite("Textures/UI/pixel_white"), Color.Clear, raycastTarget: true);
         var button = tapArea.SceneObject.AddComponent(new ClickArea());
 
@@ -37,7 +38,8 @@ public static class TitleTemplate
         BuildFootprints(root);
 
         // The picture keeps y 260–700 calm for the logo and y 1480–1640 for the prompt.
-        root.AddPicture("GameName", "Textures/UI/title_logo").At(Anchor.Top, new Vector2(0, -360));
+        var logo = root.AddPicture("GameName", "Textures/UI/title_logo").At(Anchor.Top, new Vector2(0, -360));
+        logo.SceneObject.AddComponent(new FitToWidth { ContentWidth = 1100 });
 
         var hana = root.AddPicture("Hana", "Textures/Character/character_0_0").At(Anchor.Bottom, new Vector2(-250, 430));
         var sora = root.AddPicture("Sora", "Textures/Character/character_1_1").At(Anchor.Bottom, new Vector2(250, 430));
