@@ -27,7 +27,53 @@ public static class CodeStrings
     }
 
     /// <summary>String literals loaded by any method, constructor or accessor: (Type.Method, value).</summary>
-    public static IEnumerable<(string Where, string Value)> Literals(Assembly assembly)
+    public static IEnumerable<(string Where, string Value)> Literals(Assembly assembly) =>
+        from body in Bodies(assembly)
+        from i in Instructions(body.Il)
+        where i.Op == OpCodes.Ldstr
+        select (body.Where, body.Method.Module.ResolveString(i.Operand));
+
+    /// <summary>
+    /// Literal arguments of calls to the named methods — a string loaded just before the call, as
+    /// in Play("name") or Play(SomeConstant): (Type.Method, called method, value).
+    /// </summary>
+    public static IEnumerable<(string Where, string Called, string Value)> LiteralArguments(Assembly assembly, params string[] methodNames)
+    {
+        foreach (var body in Bodies(assembly))
+        {
+            string? pending = null;
+            foreach (var i in Instructions(body.Il))
+            {
+                if (i.Op == OpCodes.Ldstr)
+                {
+                    pending = body.Method.Module.ResolveString(i.Operand);
+                    continue;
+                }
+                if (pending != null && (i.Op == OpCodes.Call || i.Op == OpCodes.Callvirt))
+                {
+                    var called = Resolve(body.Method, i.Operand);
+                    if (called != null && methodNames.Contains(called.Name)) yield return (body.Where, called.Name, pending);
+                }
+                pending = null;
+            }
+        }
+    }
+
+    private static MethodBase? Resolve(MethodBase caller, int token)
+    {
+        try
+        {
+            return caller.Module.ResolveMethod(token,
+                caller.DeclaringType?.IsGenericType == true ? caller.DeclaringType.GetGenericArguments() : null,
+                caller.IsGenericMethod ? caller.GetGenericArguments() : null);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static IEnumerable<(string Where, MethodBase Method, byte[] Il)> Bodies(Assembly assembly)
     {
         foreach (var type in assembly.GetTypes())
         {
@@ -35,8 +81,7 @@ public static class CodeStrings
             foreach (var method in methods)
             {
                 var il = method.GetMethodBody()?.GetILAsByteArray();
-                if (il == null) continue;
-                foreach (var value in Ldstr(method.Module, il)) yield return (type.FullName + "." + method.Name, value);
+                if (il != null) yield return (type.FullName + "." + method.Name, method, il);
             }
         }
     }
@@ -47,8 +92,8 @@ public static class CodeStrings
         .ToDictionary(o => o.Value);
 
     // Walks the instructions one by one (operand sizes from the opcode table), so no operand byte is
-    // ever taken for an instruction.
-    private static IEnumerable<string> Ldstr(Module module, byte[] il)
+    // ever taken for an instruction. The operand is given for the four-byte tokens only.
+    private static IEnumerable<(OpCode Op, int Operand)> Instructions(byte[] il)
     {
         int i = 0;
         while (i < il.Length)
@@ -56,8 +101,7 @@ public static class CodeStrings
             short value = il[i] == 0xFE ? (short)(0xFE00 | il[i + 1]) : il[i];
             i += il[i] == 0xFE ? 2 : 1;
             var op = OpCodesByValue[value];
-            if (op == OpCodes.Ldstr) yield return module.ResolveString(BitConverter.ToInt32(il, i));
-            i += op.OperandType switch
+            int size = op.OperandType switch
             {
                 OperandType.InlineNone => 0,
                 OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
@@ -66,6 +110,8 @@ public static class CodeStrings
                 OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, i),
                 _ => 4,
             };
+            yield return (op, size == 4 ? BitConverter.ToInt32(il, i) : 0);
+            i += size;
         }
     }
 }

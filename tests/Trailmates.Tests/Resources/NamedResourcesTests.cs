@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Trailmates.Anim;
+using Trailmates.Data;
 using Trailmates.Engine;
 using Trailmates.Hud;
 using Trailmates.Shell;
@@ -94,6 +95,39 @@ public sealed partial class NamedResourcesTests : IDisposable
         // The run's own pictures are written in code: finding none means the reading broke.
         Assert.Contains(strings, s => s.Value == "Textures/Game/ground");
         Assert.True(missing.Count == 0, "Resource paths in the code with nothing behind them:\n" + string.Join("\n", missing));
+    }
+
+    /// <summary>
+    /// Every sound the code plays or stops by a name written in it is in the data controller's
+    /// catalogue (effects are named without their "se_"), so no play fails its lookup.
+    /// </summary>
+    [Fact]
+    public void EverySoundTheCodePlaysByNameIsInTheCatalogue()
+    {
+        var data = ResourceFolder.LoadMasters(ResourceFolder.CreateRuntime(_dataDir));
+        data.LoadAudio();
+        var calls = CodeStrings.LiteralArguments(typeof(GameBoot).Assembly, "PlaySe", "StopSe", "PlayBgm", "PlayBgmFade").ToList();
+
+        var missing = calls.Where(c => !InCatalogue(data, c.Called, c.Value)).Select(c => c.Called + "(\"" + c.Value + "\") in " + c.Where).Distinct().ToList();
+
+        // The reading found both kinds of call.
+        Assert.Contains(calls, c => c.Called == "PlaySe" && c.Value == "get_coin");
+        Assert.Contains(calls, c => c.Called == "PlayBgmFade");
+        Assert.True(missing.Count == 0, "Sounds played by names the catalogue does not have:\n" + string.Join("\n", missing));
+    }
+
+    private static bool InCatalogue(DataController data, string called, string name)
+    {
+        try
+        {
+            if (called.Contains("Bgm")) data.GetBgmClip(name);
+            else data.GetSeClip(name);
+            return true;
+        }
+        catch (KeyNotFoundException)
+        {
+            return false;
+        }
     }
 
     private static bool Resolves(string path)
