@@ -87,6 +87,19 @@ public sealed class FirstVisitTests : IDisposable
         Assert.True(_game.FooterVisible);
         Assert.Equal(["oneshot:se_button_click"], _game.Sounds);
     }
+
+    [Fact]
+    public void OnTheFirstVisitTheNewsGetTheDarkGuardToo()
+    {
+        _game.Prologue._scrollView!.VerticalNormalizedPosition = 0f;
+        _game.Host.Step(2);
+        _game.Tap("PrologueStart");
+
+        _game.Tap("NewsButton");
+
+        Assert.True(_game.News.IsOpen);
+        Assert.Equal(InformationController.PrologueGuardColor, _game.Guard.Color);
+    }
 }
 
 public sealed class LaterVisitTests
