@@ -11,13 +11,11 @@ namespace Trailmates.Play.Tests;
 public sealed class ScriptedPlayTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "trailmates-script-" + Guid.NewGuid().ToString("N"));
-    private readonly Lazy<VirtualDisplay> _display = new(() => new VirtualDisplay());
 
     public ScriptedPlayTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        if (_display.IsValueCreated) _display.Value.Dispose();
         try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
     }
@@ -32,7 +30,9 @@ public sealed class ScriptedPlayTests : IDisposable
     {
         var args = new List<string> { "--input-script", Script(script), "--data-dir", DataDir, "--seed", "7" };
         foreach (var m in marks) args.AddRange(["--screenshot-at", m + ":" + Path.Combine(_dir, m + ".png")]);
-        var (exitCode, errors) = GameProcess.Run(_display.Value.Name, timeout, [.. args]);
+        // A private X server ends with its last client: one per game.
+        using var display = new VirtualDisplay();
+        var (exitCode, errors) = GameProcess.Run(display.Name, timeout, [.. args]);
         Assert.True(exitCode == 0, script + " ended with exit code " + exitCode + "\n" + errors);
         return marks.ToDictionary(m => m, m => PngImage.Load(Path.Combine(_dir, m + ".png")));
     }
@@ -44,6 +44,10 @@ public sealed class ScriptedPlayTests : IDisposable
         var json = new Encription(GameSettings.ResolveSaveKey()).LoadData(SaveFile);
         return JsonRecords.Parse<UserData>(json) ?? throw new InvalidDataException("empty record");
     }
+
+    /// <summary>Writes the user record as the game would, with the game's own save code.</summary>
+    private void SaveUser(UserData user) =>
+        new Encription(GameSettings.ResolveSaveKey()).SaveData(SaveFile, JsonRecords.ToJson(user));
 
     /// <summary>Many colours, none covering most of the screen, fully opaque.</summary>
     private static void AssertRealPicture(string mark, PngImage png)
@@ -84,12 +88,62 @@ public sealed class ScriptedPlayTests : IDisposable
     }
 
     [Fact]
+    public void ANewPlayersRoadFromTheTitleThroughAWholeRunBackToTheMenu()
+    {
+        var shots = Play("road.script", TimeSpan.FromMinutes(3), "title", "prologue", "menu", "game", "result", "menu-again");
+
+        AssertDistinctScenes(new() { ["title"] = shots["title"], ["menu"] = shots["menu"], ["game"] = shots["game"], ["result"] = shots["result"] });
+        AssertRealPicture("prologue", shots["prologue"]);
+        AssertRealPicture("menu-again", shots["menu-again"]);
+        var user = SavedUser();
+        Assert.False(user._isFirstStart);
+        // A new player starts with nothing, so the whole run's gold and score are what the save holds.
+        Assert.True(user._gold > 0, "the run's gold was not booked");
+        Assert.True(user._highScore > 0, "the run's score did not become the high score");
+    }
+
+    [Fact]
+    public void OnePlayerThroughTheShopCharacterSelectAndTheWholeTutorial()
+    {
+        var shots = new Dictionary<string, PngImage>();
+        void Keep(Dictionary<string, PngImage> more) { foreach (var (k, v) in more) shots[k] = v; }
+
+        // No gold yet: the purchase is refused and nothing changes.
+        Keep(Play("shop-poor.script", TimeSpan.FromMinutes(2), "loading", "shop", "purchase", "no-gold"));
+        var poor = SavedUser();
+        Assert.Equal((0, false), (poor._gold, poor._isFirstStart));
+        Assert.Equal([0, 100], poor._unlockIds);
+
+        // The same folder with gold in its save: Kero (friend 101, 500 gold) is bought, read and chosen.
+        poor._gold = 1200;
+        SaveUser(poor);
+        Keep(Play("shop-rich.script", TimeSpan.FromMinutes(2), "story", "characters-before", "characters", "menu"));
+        var rich = SavedUser();
+        Assert.Equal(700, rich._gold);
+        Assert.Equal([0, 100, 101], rich._unlockIds.Order());
+        Assert.Equal(1, rich._charaId);
+        Assert.Equal([0, 101], rich._friendIds);
+
+        // The tutorial books nothing: the save afterwards is the save before.
+        Keep(Play("tutorial.script", TimeSpan.FromMinutes(2), "tutorial-page", "tutorial"));
+        Assert.Equal(JsonRecords.ToJson(rich), JsonRecords.ToJson(SavedUser()));
+
+        AssertDistinctScenes(new()
+        {
+            ["loading"] = shots["loading"], ["shop"] = shots["shop"], ["story"] = shots["story"],
+            ["characters"] = shots["characters"], ["tutorial"] = shots["tutorial"], ["menu"] = shots["menu"],
+        });
+        foreach (var m in new[] { "purchase", "no-gold", "characters-before", "tutorial-page" }) AssertRealPicture(m, shots[m]);
+    }
+
+    [Fact]
     public void AScriptThatWaitsInVainEndsTheGameWithCode3AndNamesItsLine()
     {
         var script = Path.Combine(_dir, "vain.script");
         File.WriteAllText(script, "# nothing is called this\nwait-scene Nowhere within 30\nquit\n");
 
-        var (exitCode, errors) = GameProcess.Run(_display.Value.Name, TimeSpan.FromMinutes(2),
+        using var display = new VirtualDisplay();
+        var (exitCode, errors) = GameProcess.Run(display.Name, TimeSpan.FromMinutes(2),
             "--input-script", script, "--data-dir", DataDir);
 
         Assert.Equal(3, exitCode);
