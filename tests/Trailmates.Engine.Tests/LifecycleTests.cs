@@ -144,15 +144,16 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ARoutineAdvancesOncePerStepAfterTheComponentsAndEndsWithItsHost()
+    public void ARoutineStepsWhenStartedThenOncePerStepAfterTheComponentsAndEndsWithItsHost()
     {
         var host = new SceneObject(_host.Runtime, "Host");
         host.AddComponent(new Probe { Log = _log });
         _log.Clear();
         var routine = host.StartRoutine(Count("tick", 10));
+        Assert.Equal(["tick 0"], _log);
 
         _host.Step(2);
-        Assert.Equal(["Host:frame", "tick 0", "Host:frame", "tick 1"], _log);
+        Assert.Equal(["tick 0", "Host:frame", "tick 1", "Host:frame", "tick 2"], _log);
 
         host.Destroy();
         _log.Clear();
@@ -172,8 +173,33 @@ public sealed class LifecycleTests
         stopped.Stop();
         _host.Step(3);
 
-        Assert.Equal(["a 0", "b 0", "a 1"], _log);
+        Assert.Equal(["a 0", "b 0", "a 1", "b 1"], _log);
         Assert.False(shortOne.IsRunning);
+    }
+
+    private sealed class Starter : Component
+    {
+        public Func<IEnumerator> Body = null!;
+        public bool Started;
+
+        protected internal override void OnFrame(float deltaTime)
+        {
+            if (Started) return;
+            Started = true;
+            SceneObject.StartRoutine(Body());
+        }
+    }
+
+    [Fact]
+    public void ARoutineStartedDuringAStepIsNotSteppedAgainInThatStep()
+    {
+        var host = new SceneObject(_host.Runtime, "Host");
+        host.AddComponent(new Starter { Body = () => Count("r", 5) });
+
+        _host.Step();
+        Assert.Equal(["r 0"], _log);
+        _host.Step();
+        Assert.Equal(["r 0", "r 1"], _log);
     }
 
     private IEnumerator Count(string name, int n)

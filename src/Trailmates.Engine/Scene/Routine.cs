@@ -3,8 +3,8 @@ using System.Collections;
 namespace Trailmates.Engine;
 
 /// <summary>
-/// A per-frame routine: an enumerator advanced once per logic step (after the components) while its
-/// host object is alive. It ends when the enumerator ends, when stopped, or when the host is destroyed.
+/// A per-frame routine: an enumerator whose first step runs when it is started and which is then
+/// advanced once per logic step (after the components) while its host object is alive. It ends when the enumerator ends, when stopped, or when the host is destroyed.
 /// </summary>
 public sealed class Routine
 {
@@ -19,6 +19,8 @@ public sealed class Routine
     public SceneObject Host { get; }
 
     public bool IsRunning { get; private set; } = true;
+
+    internal long StartedInStep;
 
     public void Stop() => IsRunning = false;
 

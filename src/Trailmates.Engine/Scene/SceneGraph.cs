@@ -23,7 +23,20 @@ public sealed class SceneGraph
 
     internal void Register(Component c) => _components.Add(c);
 
-    internal void AddRoutine(Routine r) => _routines.Add(r);
+    /// <summary>
+    /// Runs the routine's first step at once, as starting it promises, then keeps it for the
+    /// routine phase of later steps (not of the step it was started in).
+    /// </summary>
+    internal void AddRoutine(Routine r)
+    {
+        r.StartedInStep = _stepping ? _stepIndex : -1;
+        _routines.Add(r);
+        r.Step();
+        if (!r.IsRunning) _dirty = true;
+    }
+
+    private bool _stepping;
+    private long _stepIndex;
 
     internal void MarkDirty() => _dirty = true;
 
@@ -61,6 +74,20 @@ public sealed class SceneGraph
     /// <remarks>An exception escaping one callback is logged and the step goes on with the next.</remarks>
     public void Step(float deltaTime, Log log)
     {
+        _stepIndex++;
+        _stepping = true;
+        try
+        {
+            StepAll(deltaTime, log);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    private void StepAll(float deltaTime, Log log)
+    {
         int count = _components.Count;
         for (int i = 0; i < count && i < _components.Count; i++)
         {
@@ -79,6 +106,7 @@ public sealed class SceneGraph
         for (int i = 0; i < count && i < _routines.Count; i++)
         {
             var r = _routines[i];
+            if (r.StartedInStep == _stepIndex) continue;
             try
             {
                 r.Step();

@@ -154,12 +154,13 @@ public sealed class AudioManagerTests : IDisposable
         Audio.PlayBgm("bgm_0");
         var scene = new SceneObject(_game.Host.Runtime, "FadingScene");
         scene.StartRoutine(Audio.StopBgmFade());
-        _game.Host.Step(10);
+        _game.Host.Step(9);
         float left = Music.Volume;
 
         scene.Destroy();
         _game.Host.Step(60);
 
+        // The first fade step ran when the routine started, nine more in the steps.
         Assert.Equal(0.6f, left, 3);
         Assert.Equal(left, Music.Volume);
         Assert.True(Music.IsPlaying);
