@@ -137,6 +137,21 @@ public sealed class ScriptedPlayTests : IDisposable
     }
 
     [Fact]
+    public void ARetiredRunBooksNothing()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SaveFile)!);
+        var before = UserData.CreateDefault();
+        (before._gold, before._highScore, before._isFirstStart) = (300, 250000, false);
+        SaveUser(before);
+
+        var shots = Play("retire.script", TimeSpan.FromMinutes(2), "paused", "retire", "menu");
+
+        AssertDistinctScenes(new() { ["paused"] = shots["paused"], ["menu"] = shots["menu"] });
+        AssertRealPicture("retire", shots["retire"]);
+        Assert.Equal(JsonRecords.ToJson(before), JsonRecords.ToJson(SavedUser()));
+    }
+
+    [Fact]
     public void AScriptThatWaitsInVainEndsTheGameWithCode3AndNamesItsLine()
     {
         var script = Path.Combine(_dir, "vain.script");

@@ -5,8 +5,9 @@ namespace Trailmates.Automation;
 
 /// <summary>
 /// A platform that passes everything through to the real one except the pointer and the wheel,
-/// which come from an input script; scripted keys add to the real ones. The host reads the pointer
-/// first in every logic step, so that is where the script advances.
+/// which come from an input script until it has run out (then the mouse takes over again);
+/// scripted keys add to the real ones. The host reads the pointer first in every logic step, so
+/// that is where the script advances.
 /// </summary>
 internal sealed class ScriptedPlatform : IPlatform
 {
@@ -42,9 +43,10 @@ internal sealed class ScriptedPlatform : IPlatform
 
     public PointerSample ReadPointer()
     {
-        // The real pointer is still polled (and dropped) so the backend's latches stay current.
-        _inner.ReadPointer();
+        // The real pointer is polled even while it is ignored, so the backend's latches stay current.
+        var real = _inner.ReadPointer();
         if (_runtime == null || _player == null) return default;
+        if (_player.Finished && _player.Error == null) return real;
         long step = _runtime.StepCount + 1;
         bool failedBefore = _player.Error != null;
         _player.Step(step);
@@ -55,8 +57,9 @@ internal sealed class ScriptedPlatform : IPlatform
 
     public float ReadWheel()
     {
-        _inner.ReadWheel();
-        return _player?.TakeWheel() ?? 0f;
+        float real = _inner.ReadWheel();
+        float scripted = _player?.TakeWheel() ?? 0f;
+        return _player is { Finished: true, Error: null } ? real + scripted : scripted;
     }
 
     public bool WasKeyPressed(Key key)

@@ -159,6 +159,27 @@ public sealed class ScriptedPlatformTests : IDisposable
     }
 
     [Fact]
+    public void TheMouseTakesOverWhenTheScriptHasRunOut()
+    {
+        var real = new HeadlessPlatform(540, 960);
+        _platform = new ScriptedPlatform(real, InputScript.Parse("1 tap 10,10"));
+        _runtime = new Runtime(_platform, new RuntimeOptions { DataDir = _dataDir });
+        _platform.Attach(_runtime);
+        _host = new GameHost(_runtime, BuildPanel);
+        _host.Start();
+        real.SetPointer(true, new Vector2(100, 100));
+
+        _host.Step();
+        bool duringTap = _runtime.Pointer.Position == new Vector2(100, 100);
+        _host.Step();
+        _host.Step();
+
+        Assert.False(duringTap);
+        Assert.True(_runtime.Pointer.Held);
+        Assert.Equal(new Vector2(100, 100), _runtime.Pointer.Position);
+    }
+
+    [Fact]
     public void TheGameSettlesOnItsTitleAndAMissingSceneFailsTheScript()
     {
         Start("wait-scene Title within 60\nshot title\nwait-scene Nowhere within 10\nquit", 540, 960, Trailmates.Shell.GameBoot.Boot);
