@@ -152,6 +152,34 @@ public sealed class ScriptedPlayTests : IDisposable
     }
 
     [Fact]
+    public void F3ShowsAndHidesTheLogOverlayWithTheDamagedSavesWarning()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SaveFile)!);
+        File.WriteAllText(SaveFile, "not a save file");
+
+        var shots = Play("log-overlay.script", TimeSpan.FromMinutes(2), "log", "no-log");
+
+        AssertRealPicture("log", shots["log"]);
+        AssertRealPicture("no-log", shots["no-log"]);
+        // The overlay is a dark box at the bottom left, over the title's light meadow.
+        Assert.True(DarkShare(shots["log"]) > 0.5, "no dark log box at the bottom left after F3");
+        Assert.True(DarkShare(shots["no-log"]) < 0.1, "the log box stayed after the second F3");
+    }
+
+    /// <summary>The share of dark pixels in the bottom-left corner (left half, bottom eighth).</summary>
+    private static double DarkShare(PngImage png)
+    {
+        int dark = 0, total = 0;
+        for (int y = png.Height * 7 / 8; y < png.Height; y++)
+            for (int x = 0; x < png.Width / 2; x++, total++)
+            {
+                uint p = png.Pixels[y * png.Width + x];
+                if ((p >> 24) + ((p >> 16) & 0xFF) + ((p >> 8) & 0xFF) < 3 * 80) dark++;
+            }
+        return (double)dark / total;
+    }
+
+    [Fact]
     public void AScriptThatWaitsInVainEndsTheGameWithCode3AndNamesItsLine()
     {
         var script = Path.Combine(_dir, "vain.script");
