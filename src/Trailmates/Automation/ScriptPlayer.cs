@@ -97,7 +97,8 @@ internal sealed class ScriptPlayer
                 else _due = _lastEnd + c.After;
                 _due = Math.Max(_due, step);
                 _waitLimit = c.Within > 0 && c.Kind != CommandKind.RepeatStart ? _due + c.Within : long.MaxValue;
-                if (c.Kind is CommandKind.Tap or CommandKind.Press or CommandKind.Drag && (c.From.Element != null || c.To.Element != null))
+                if (c.Kind is CommandKind.Tap or CommandKind.Press or CommandKind.Move or CommandKind.Release or CommandKind.Drag
+                    && (c.From.Element != null || c.To.Element != null))
                     _waitLimit = _due + InputScript.DefaultWithin;
             }
             if (step < _due) return;

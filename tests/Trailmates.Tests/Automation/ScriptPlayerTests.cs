@@ -74,6 +74,18 @@ public sealed class ScriptPlayerTests
         Assert.True(player.Finished);
     }
 
+    [Theory]
+    [InlineData("tap Gone")]
+    [InlineData("move Gone")]
+    [InlineData("release Gone")]
+    [InlineData("drag 1,1 -> Gone")]
+    public void AMissingElementFailsAfterTheDefaultLimit(string command)
+    {
+        var (player, _) = Play("# a place that never comes\n" + command, InputScript.DefaultWithin + 1);
+
+        Assert.Contains("line 2: no element Gone", player.Error);
+    }
+
     [Fact]
     public void AnAbsoluteStepAlreadyPassedFails()
     {
