@@ -5,28 +5,29 @@ namespace Trailmates.Play.Tests;
 
 /// <summary>
 /// The real executable in a real (virtual) window, played by the input scripts in Scripts/: each
-/// script marks a picture of every scene it passes ("shot NAME"); the test checks the pictures and
-/// the save file the game leaves.
+/// script marks a picture of every scene it passes ("shot NAME"); the tests check the pictures and
+/// the save file the game leaves. The long scripts have classes of their own so they run side by side.
 /// </summary>
-public sealed class ScriptedPlayTests : IDisposable
+public abstract class ScriptedPlay : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "trailmates-script-" + Guid.NewGuid().ToString("N"));
+    protected readonly string _dir = Path.Combine(Path.GetTempPath(), "trailmates-script-" + Guid.NewGuid().ToString("N"));
 
-    public ScriptedPlayTests() => Directory.CreateDirectory(_dir);
+    protected ScriptedPlay() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
     }
 
-    private string DataDir => Path.Combine(_dir, "data");
-    private string SaveFile => Path.Combine(DataDir, "UserData", "userdata.bytes");
+    protected string DataDir => Path.Combine(_dir, "data");
+    protected string SaveFile => Path.Combine(DataDir, "UserData", "userdata.bytes");
 
-    private static string Script(string name) => Path.Combine(AppContext.BaseDirectory, "Scripts", name);
+    protected static string Script(string name) => Path.Combine(AppContext.BaseDirectory, "Scripts", name);
 
     /// <summary>Plays a script to its end and loads the pictures of the given marks.</summary>
-    private Dictionary<string, PngImage> Play(string script, TimeSpan timeout, params string[] marks)
+    private protected Dictionary<string, PngImage> Play(string script, TimeSpan timeout, params string[] marks)
     {
         var args = new List<string> { "--input-script", Script(script), "--data-dir", DataDir, "--seed", "7" };
         foreach (var m in marks) args.AddRange(["--screenshot-at", m + ":" + Path.Combine(_dir, m + ".png")]);
@@ -38,7 +39,7 @@ public sealed class ScriptedPlayTests : IDisposable
     }
 
     /// <summary>The user record as the game saved it, read with the game's own save code.</summary>
-    private UserData SavedUser()
+    protected UserData SavedUser()
     {
         Assert.True(File.Exists(SaveFile), "no save file");
         var json = new Encription(GameSettings.ResolveSaveKey()).LoadData(SaveFile);
@@ -46,11 +47,11 @@ public sealed class ScriptedPlayTests : IDisposable
     }
 
     /// <summary>Writes the user record as the game would, with the game's own save code.</summary>
-    private void SaveUser(UserData user) =>
+    protected void SaveUser(UserData user) =>
         new Encription(GameSettings.ResolveSaveKey()).SaveData(SaveFile, JsonRecords.ToJson(user));
 
     /// <summary>Many colours, none covering most of the screen, fully opaque.</summary>
-    private static void AssertRealPicture(string mark, PngImage png)
+    private protected static void AssertRealPicture(string mark, PngImage png)
     {
         var counts = new Dictionary<uint, int>();
         foreach (var p in png.Pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
@@ -61,7 +62,7 @@ public sealed class ScriptedPlayTests : IDisposable
     }
 
     /// <summary>Every picture is a real one, and each differs from every other in a good part of its pixels.</summary>
-    private static void AssertDistinctScenes(Dictionary<string, PngImage> pictures)
+    private protected static void AssertDistinctScenes(Dictionary<string, PngImage> pictures)
     {
         foreach (var (mark, png) in pictures) AssertRealPicture(mark, png);
         var list = pictures.ToList();
@@ -76,17 +77,11 @@ public sealed class ScriptedPlayTests : IDisposable
                 Assert.True(differ > a.Length / 5, list[i].Key + " and " + list[j].Key + " differ in only " + (100.0 * differ / a.Length).ToString("F0") + "% of their pixels");
             }
     }
+}
 
-    [Fact]
-    public void TheTitleScriptPhotographsTheTitleAndQuitsSaving()
-    {
-        var shots = Play("title.script", TimeSpan.FromMinutes(2), "title");
-
-        AssertRealPicture("title", shots["title"]);
-        Assert.Equal((540, 960), (shots["title"].Width, shots["title"].Height));
-        Assert.True(SavedUser()._isFirstStart, "the title alone must not end the first start");
-    }
-
+/// <summary>A new player's first road, with a whole run.</summary>
+public sealed class RoadPlayTests : ScriptedPlay
+{
     [Fact]
     public void ANewPlayersRoadFromTheTitleThroughAWholeRunBackToTheMenu()
     {
@@ -101,7 +96,11 @@ public sealed class ScriptedPlayTests : IDisposable
         Assert.True(user._gold > 0, "the run's gold was not booked");
         Assert.True(user._highScore > 0, "the run's score did not become the high score");
     }
+}
 
+/// <summary>One player's data folder through the shop, character select and the tutorial.</summary>
+public sealed class ShopAndTutorialPlayTests : ScriptedPlay
+{
     [Fact]
     public void OnePlayerThroughTheShopCharacterSelectAndTheWholeTutorial()
     {
@@ -134,6 +133,20 @@ public sealed class ScriptedPlayTests : IDisposable
             ["characters"] = shots["characters"], ["tutorial"] = shots["tutorial"], ["menu"] = shots["menu"],
         });
         foreach (var m in new[] { "purchase", "no-gold", "characters-before", "tutorial-page" }) AssertRealPicture(m, shots[m]);
+    }
+}
+
+/// <summary>The shorter scripts and the script errors.</summary>
+public sealed class ScriptedPlayTests : ScriptedPlay
+{
+    [Fact]
+    public void TheTitleScriptPhotographsTheTitleAndQuitsSaving()
+    {
+        var shots = Play("title.script", TimeSpan.FromMinutes(2), "title");
+
+        AssertRealPicture("title", shots["title"]);
+        Assert.Equal((540, 960), (shots["title"].Width, shots["title"].Height));
+        Assert.True(SavedUser()._isFirstStart, "the title alone must not end the first start");
     }
 
     [Fact]
