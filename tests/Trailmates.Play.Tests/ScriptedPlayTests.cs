@@ -98,6 +98,26 @@ public sealed class RoadPlayTests : ScriptedPlay
     }
 }
 
+/// <summary>A returning player's whole run that does not beat the record.</summary>
+public sealed class SecondRunPlayTests : ScriptedPlay
+{
+    [Fact]
+    public void ARunAddsItsGoldToTheUsersAndLeavesAHigherRecordAlone()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SaveFile)!);
+        var before = UserData.CreateDefault();
+        (before._gold, before._highScore, before._isFirstStart) = (1000, 9_999_999, false);
+        SaveUser(before);
+
+        var shots = Play("second-run.script", TimeSpan.FromMinutes(3), "result");
+
+        AssertRealPicture("result", shots["result"]);
+        var after = SavedUser();
+        Assert.True(after._gold > before._gold, "the run's gold was not added to the user's " + before._gold);
+        Assert.Equal(before._highScore, after._highScore);
+    }
+}
+
 /// <summary>One player's data folder through the shop, character select and the tutorial.</summary>
 public sealed class ShopAndTutorialPlayTests : ScriptedPlay
 {
