@@ -17,15 +17,15 @@ public static class Program
                Trailmates stage-tool [arguments]
 
         Options:
-          --frames N            quit after N logic steps (saving as on quit)
-          --screenshot PATH     write the last frame as a PNG
-          --input-script FILE   play the pointer and keys from an input script
+          --frames N              quit after N logic steps (saving as on quit)
+          --screenshot PATH       write the last frame as a PNG
+          --input-script FILE     play the pointer and keys from an input script
           --screenshot-at S:PATH  write the frame of step S (or of the script's mark S) as a PNG; repeatable
-          --data-dir DIR        keep the save file and the log under DIR
-          --seed N              seed the random generator
-          --window WxH          window size in pixels (default 540x960)
-          --safe-area L,T,R,B   safe-area insets in pixels (left, top, right, bottom)
-          --help                show this text
+          --data-dir DIR          keep the save file and the log under DIR
+          --seed N                seed the random generator
+          --window WxH            window size in pixels (default 540x960)
+          --safe-area L,T,R,B     safe-area insets in pixels (left, top, right, bottom)
+          --help                  show this text
         """;
 
     public static int Main(string[] args)
