@@ -35,9 +35,9 @@ public class BossInformationBoard : Component
     public UiGroup? _group;
     public Image? _boss;
     public Numbers? _bossScore;
-    private float _friction = StartFriction;
+    public float _friction = StartFriction;
     public Action? Pause;
-    private readonly AnimationParts _animation = new();
+    public readonly AnimationParts _animation = new();
     private AnimState _state;
     private readonly Action<float> _frameIn;
     private readonly Action _finishFrameIn;
@@ -60,13 +60,17 @@ public class BossInformationBoard : Component
 
     public AnimState State => _state;
 
-    /// <summary>The board's local position (its anchored position on the canvas).</summary>
+    /// <summary>
+    /// The board's local position: its anchored position on the canvas, which is what places it.
+    /// The placement's local position is kept equal to it (interface drawing ignores it).
+    /// </summary>
     public Vector2 LocalPosition
     {
-        get => SceneObject.Rect?.AnchoredPosition ?? Vector2.Zero;
+        get => SceneObject.Rect?.AnchoredPosition ?? new Vector2(Placement.LocalPosition.X, Placement.LocalPosition.Y);
         set
         {
             if (SceneObject.Rect != null) SceneObject.Rect.AnchoredPosition = value;
+            Placement.LocalPosition = new Vector3(value.X, value.Y, 0);
         }
     }
 
@@ -113,36 +117,36 @@ public class BossInformationBoard : Component
 
     public void UpdateView(float deltaTime) => _animation.UpdateView(deltaTime);
 
-    private void FrameIn(float weight) => LocalPosition = new Vector2(StartPosX + (OvershootPosX - StartPosX) * weight, 0);
+    public void FrameIn(float weight) => LocalPosition = new Vector2(StartPosX + (OvershootPosX - StartPosX) * weight, 0);
 
-    private void FinishFrameIn()
+    public void FinishFrameIn()
     {
         LocalPosition = new Vector2(OvershootPosX, 0);
         ChangeAnim(AnimState.Shake);
     }
 
     // Mirrors the board about x = 0 on every update with a factor falling from 1 to 0.
-    private void ShakeVertical(float weight)
+    public void ShakeVertical(float weight)
     {
         _friction = 1 - weight;
         LocalPosition = new Vector2(-(_friction * LocalPosition.X), 0);
     }
 
-    private void FinishShakeVertical()
+    public void FinishShakeVertical()
     {
         LocalPosition = new Vector2(EndPosX, 0);
         ChangeAnim(AnimState.Wait);
     }
 
-    private void FinishWait() => ChangeAnim(AnimState.FrameOut);
+    public void FinishWait() => ChangeAnim(AnimState.FrameOut);
 
-    private void FrameOut(float weight)
+    public void FrameOut(float weight)
     {
         LocalPosition = new Vector2(-StartPosX * weight, 0);
         if (_group != null) _group.Alpha = 1 - weight;
     }
 
-    private void FinishFrameOut()
+    public void FinishFrameOut()
     {
         LocalPosition = new Vector2(-StartPosX, 0);
         ChangeAnim(AnimState.None);

@@ -19,12 +19,12 @@ public class ComboView : Component
     public MagnificationView? _magnification;
     public SpriteRenderer? _comboString;
     public Sprite[] _numbers = [];
-    private bool _isCenteringForm;
-    public int AnimationFrame { get; private set; } = 100;
-    private bool _isAnimation;
-    private int _counter;
+    public bool _isCenteringForm;
+    public int AnimationFrame = 100;
+    public bool _isAnimation;
+    public int _counter;
     public Vector2 StartPos;
-    public float MoveYValue { get; private set; } = 1f;
+    public float MoveYValue = 1f;
 
     public bool IsAnimation => _isAnimation;
     public bool IsCenteringForm => _isCenteringForm;
@@ -178,8 +178,8 @@ public class GaugeSlider : Component
     public SpriteRenderer? _gaugeBack;
     public SpriteRenderer? _gaugeFront;
     public Placement? _transform;
-    private bool _isActive = true;
-    public Color AlertColor { get; private set; } = Color.Red;
+    public bool _isActive = true;
+    public Color AlertColor = Color.Red;
     public Color BaseGaugeColor;
 
     public bool IsActive => _isActive;

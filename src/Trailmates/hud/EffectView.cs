@@ -20,11 +20,11 @@ public class EffectView : Component
     public Color DamageEndColor = Color.White;
     public Color HitStartColor = Color.White;
     public Color HitEndColor = Color.White;
-    private Color _startColor;
-    private Color _endColor;
+    public Color _startColor;
+    public Color _endColor;
     public SpriteRenderer? _sp;
     public Placement? _transform;
-    private readonly AnimationParts _anim = new();
+    public readonly AnimationParts _anim = new();
     private readonly Action<float> _effectAnimation;
     private readonly Action _endEffectAnimation;
     private readonly Action<float> _fadeOut;
@@ -81,26 +81,26 @@ public class EffectView : Component
         _anim.StopAnimation();
     }
 
-    private void EffectAnimation(float weight)
+    public void EffectAnimation(float weight)
     {
         if (_sp != null) _sp.Color = ColorMath.Lerp(_startColor, _endColor, LocalUtility.ConvertWeight(weight, CalculateEase.Type.EaseOut_Quartic));
         float s = LocalUtility.CalculateValue(StartSize, EndSize, weight, CalculateEase.Type.EaseIn_Quartic);
         Target.LocalScale = new Vector3(s, s, 0);
     }
 
-    private void EndEffectAnimation()
+    public void EndEffectAnimation()
     {
         if (_sp != null) _sp.Color = _endColor;
         Target.LocalScale = EndSizeVec;
         _anim.Set(7, _fadeOut, _fadeOutEnd);
     }
 
-    private void FadeOut(float weight)
+    public void FadeOut(float weight)
     {
         if (_sp != null) _sp.Color = ColorMath.Lerp(_endColor, Color.Clear, weight);
     }
 
-    private void FadeOutEnd()
+    public void FadeOutEnd()
     {
         if (_sp != null) _sp.Color = Color.Clear;
     }

@@ -17,14 +17,14 @@ public class GuideView : Component
     public Placement? _upArrow;
     public Placement? _hand;
     public Placement? _downArrow;
-    private readonly AnimationParts _scaleAnim = new();
-    private readonly AnimationParts _moveAnim = new();
-    private readonly AnimationParts _controller = new();
-    public float StartScale { get; private set; } = 1f;
-    public float EndScale { get; private set; } = 0.8f;
+    public readonly AnimationParts _scaleAnim = new();
+    public readonly AnimationParts _moveAnim = new();
+    public readonly AnimationParts _controller = new();
+    public float StartScale = 1f;
+    public float EndScale = 0.8f;
     public float BaseScale;
-    public float StartPosY { get; private set; } = -2.2f;
-    public float EndPosY { get; private set; } = 0.5f;
+    public float StartPosY = -2.2f;
+    public float EndPosY = 0.5f;
     private readonly Action<float> _scaling;
     private readonly Action _finishScaling;
     private readonly Action<float> _move;
@@ -79,13 +79,13 @@ public class GuideView : Component
         SceneObject.SetActive(false);
     }
 
-    private void ScalingAnimation(float weight)
+    public void ScalingAnimation(float weight)
     {
         float s = StartScale + (EndScale - StartScale) * weight;
         SetArrowScale(s);
     }
 
-    private void FinishScalingAnimation()
+    public void FinishScalingAnimation()
     {
         SetArrowScale(EndScale);
         (StartScale, EndScale) = (EndScale, StartScale);
@@ -99,13 +99,13 @@ public class GuideView : Component
         if (_downArrow != null) _downArrow.LocalScale = _upArrow?.LocalScale ?? scale;
     }
 
-    private void MoveAnimation(float weight)
+    public void MoveAnimation(float weight)
     {
         if (_hand == null) return;
         _hand.LocalPosition = new Vector3(_hand.LocalPosition.X, StartPosY + (EndPosY - StartPosY) * weight, 0);
     }
 
-    private void FinishMoveAnimation()
+    public void FinishMoveAnimation()
     {
         (StartPosY, EndPosY) = (EndPosY, StartPosY);
         _moveAnim.Set(MoveAnimationFrame, _move, _finishMove);

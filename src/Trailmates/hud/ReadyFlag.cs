@@ -27,11 +27,11 @@ public class ReadyFlag : Component, IReady
 
     public Image? _ready;
     public Image? _go;
-    private int _blinkCount;
-    private AnimationParts? _animation = new();
+    public int _blinkCount;
+    public AnimationParts? _animation = new();
     public Action? Finish;
-    public Color StartColor { get; private set; } = Color.White;
-    public Color EndColor { get; private set; } = Color.Clear;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.Clear;
     private readonly Action<float> _blink;
     private readonly Action _finishBlink;
     private readonly Action<float> _scaleOut;
@@ -61,12 +61,12 @@ public class ReadyFlag : Component, IReady
 
     public void UpdateView(float deltaTime) => _animation?.UpdateView(deltaTime);
 
-    private void Blink(float weight)
+    public void Blink(float weight)
     {
         if (_ready != null) _ready.Color = ColorMath.Lerp(StartColor, EndColor, weight);
     }
 
-    private void FinishBlink()
+    public void FinishBlink()
     {
         if (_blinkCount <= BlinkNum)
         {
@@ -81,7 +81,7 @@ public class ReadyFlag : Component, IReady
         _blinkCount += 1;
     }
 
-    private void ScaleOut(float weight)
+    public void ScaleOut(float weight)
     {
         float s = StartScale + (EndScale - StartScale) * weight;
         if (_go == null) return;
@@ -89,7 +89,7 @@ public class ReadyFlag : Component, IReady
         _go.Color = ColorMath.Lerp(Color.White, Color.Clear, weight);
     }
 
-    private void FinishScaleOut()
+    public void FinishScaleOut()
     {
         _animation = null;
         if (_go != null) _go.Color = Color.Clear;

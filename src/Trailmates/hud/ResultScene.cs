@@ -42,7 +42,7 @@ public class ResultScene : SceneBase, IResultScene
     public TapButton? _tapButton;
     public ParadeController? _parade;
 
-    private readonly DelayComponent _delay = new();
+    public readonly DelayComponent _delay = new();
     private readonly Action _startPanels;
     private readonly Action _startScoreBoard;
 
@@ -125,7 +125,7 @@ public class ResultScene : SceneBase, IResultScene
         _loopBlink!.UpdateView(deltaTime);
     }
 
-    private void UpdatePartsAnimation(float deltaTime)
+    public void UpdatePartsAnimation(float deltaTime)
     {
         _comboAnim!.UpdateView(deltaTime);
         _goldAnim!.UpdateView(deltaTime);
@@ -195,16 +195,16 @@ public class ResultScoreBoard : Component
     /// <summary>Optional badge shown with the new high score.</summary>
     public SceneObject? _newRecord;
 
-    private int _newScore = ErrorValue;
-    private readonly AnimationParts _countUpAnim = new();
-    private readonly AnimationParts _scaleAnimation = new();
+    public int _newScore = ErrorValue;
+    public readonly AnimationParts _countUpAnim = new();
+    public readonly AnimationParts _scaleAnimation = new();
     public float StartScale = 1f;
     public float EndScale = 1.05f;
     public float BaseScale;
     public int Score;
-    private bool _isAnimation;
-    private IAudio? _audio;
-    private IResultScene? _scene;
+    public bool _isAnimation;
+    public IAudio? _audio;
+    public IResultScene? _scene;
 
     private readonly Action _startCountUp;
     private readonly Action<float> _countUp;
@@ -232,7 +232,7 @@ public class ResultScoreBoard : Component
         _newRecord?.SetActive(false);
     }
 
-    private void CommonPrepare(int score, IResultScene resultScene, IAudio audio)
+    public void CommonPrepare(int score, IResultScene resultScene, IAudio audio)
     {
         Score = score;
         _scene = resultScene;
@@ -269,17 +269,17 @@ public class ResultScoreBoard : Component
         _countUpAnim.UpdateView(deltaTime);
     }
 
-    private void StartCountUp()
+    public void StartCountUp()
     {
         _isAnimation = true;
         _countUpAnim.Set(CountUpAnimationFrame, _countUp, _finishCountUp);
         _audio?.PlaySe("count_up");
     }
 
-    private void CountUpAnimation(float weight) =>
+    public void CountUpAnimation(float weight) =>
         _currentScore?.SetNum((int)LocalUtility.CalculateValue(0, Score, weight, CalculateEase.Type.EaseIn_Quartic));
 
-    private void FinishCountUp()
+    public void FinishCountUp()
     {
         _currentScore?.SetNum(Score);
         _scene?.StartFaceAnimation();
@@ -294,13 +294,13 @@ public class ResultScoreBoard : Component
         _isAnimation = true;
     }
 
-    private void ScalingAnimation(float weight)
+    public void ScalingAnimation(float weight)
     {
         float s = StartScale + (EndScale - StartScale) * weight;
         Target.LocalScale = new Vector3(s * BaseScale, s * BaseScale, 0);
     }
 
-    private void FinishScalingAnimation()
+    public void FinishScalingAnimation()
     {
         if (!_isAnimation)
         {

@@ -12,16 +12,16 @@ namespace Trailmates.Hud;
 /// </summary>
 public class StaminaEmpty : Component
 {
-    public float UpPosY { get; private set; } = 100;
-    public int AnimationFrame { get; private set; } = 50;
+    public float UpPosY = 100;
+    public int AnimationFrame = 50;
     public static Color StartColor = Color.Clear;
     public static Color EndColor = Color.White;
     public float StartPosY;
     public float EndPosY;
     public Image? _body;
-    private readonly AnimationParts _anim = new();
-    private readonly DelayComponent _delay = new();
-    private IGame? _game;
+    public readonly AnimationParts _anim = new();
+    public readonly DelayComponent _delay = new();
+    public IGame? _game;
     private readonly Action _startFloating;
     private readonly Action<float> _floating;
     private readonly Action _finishFloating;
@@ -37,7 +37,7 @@ public class StaminaEmpty : Component
 
     private UiRect? Rect => SceneObject.Rect;
 
-    public float LocalY => Rect?.AnchoredPosition.Y ?? 0;
+    public float LocalY => Rect?.AnchoredPosition.Y ?? Placement.LocalPosition.Y;
 
     protected override void OnCreate()
     {
@@ -46,10 +46,12 @@ public class StaminaEmpty : Component
         SetLocalY(StartPosY);
     }
 
+    // The anchored position places the caption; the placement's local position is kept equal to it.
     private void SetLocalY(float y)
     {
         var r = Rect;
         if (r != null) r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, y);
+        Placement.LocalPosition = new Vector3(r?.AnchoredPosition.X ?? Placement.LocalPosition.X, y, 0);
     }
 
     public void Prepare(IGame game)
@@ -71,13 +73,13 @@ public class StaminaEmpty : Component
         _anim.UpdateView(deltaTime);
     }
 
-    private void FloatingAnimation(float weight)
+    public void FloatingAnimation(float weight)
     {
         if (_body != null) _body.Color = ColorMath.Lerp(StartColor, EndColor, LocalUtility.ConvertWeight(weight, CalculateEase.Type.EaseIn_Quartic));
         SetLocalY(LocalUtility.CalculateValue(StartPosY, EndPosY, weight, CalculateEase.Type.EaseInOut_Quartic));
     }
 
-    private void FinishFloatingAnimation()
+    public void FinishFloatingAnimation()
     {
         if (_body != null) _body.Color = EndColor;
         SetLocalY(EndPosY);
@@ -91,7 +93,7 @@ public class StaminaEmptyController : Component
     public const float DelayTime = 0.03f;
 
     public StaminaEmpty[] _string = [];
-    private bool _isAnimation;
+    public bool _isAnimation;
 
     public bool IsAnimation => _isAnimation;
 

@@ -25,8 +25,8 @@ public class CharacterSelectScene : SceneBase, ICharaSelect
     public UiRect? _titleText;
     public CharacterPlate[] _plates = [];
 
-    private int _selectCharaId;
-    private List<int> _selectFriendIds = new();
+    public int _selectCharaId;
+    public List<int> _selectFriendIds = new();
 
     /// <summary>The selected character.</summary>
     public int SelectCharaId => _selectCharaId;

@@ -20,10 +20,10 @@ public class CommonButton : Component, IPointerDownHandler, IPointerClickHandler
     /// <summary>The scale at rest; scene data may set another value.</summary>
     public float BaseValue = 1f;
 
-    private readonly AnimationParts _anim = new();
+    public readonly AnimationParts _anim = new();
     private readonly Action<float> _animation;
     private readonly Action _endAnimation;
-    private Action? _onClickEvent;
+    public Action? _onClickEvent;
 
     public CommonButton()
     {

@@ -1,10 +1,16 @@
 using Trailmates.Engine;
+using Trailmates.Shell;
 
 namespace Trailmates.Menus;
 
-/// <summary>A plain button: a click listener and an image that shows only while it is active.</summary>
+/// <summary>
+/// A plain adapter around an interface button: a click listener, and an image that shows only while
+/// the button is active. Without a <see cref="_button"/> in the scene data it takes the clicks itself.
+/// </summary>
 public sealed class CustomButton : Component, IPointerClickHandler
 {
+    // Scene data.
+    public ClickArea? _button;
     public Image? _image;
 
     private Action? _click;
@@ -12,7 +18,8 @@ public sealed class CustomButton : Component, IPointerClickHandler
 
     public void Prepare(Action click)
     {
-        _click += click;
+        if (_button != null) _button.AddListener(click);
+        else _click += click;
         SetActive(false);
     }
 
@@ -25,6 +32,7 @@ public sealed class CustomButton : Component, IPointerClickHandler
             _image.Enabled = isActive;
             _image.RaycastTarget = isActive;
         }
+        if (_button != null) _button.Enabled = isActive;
     }
 
     public void OnPointerClick(PointerEvent e)

@@ -13,7 +13,7 @@ public class DialogBase : Component
     public CommonButton? _close;
 
     /// <summary>A list position derived dialogs may keep.</summary>
-    protected int _index;
+    public int _index;
 
     public void SetVisible(bool isActive)
     {

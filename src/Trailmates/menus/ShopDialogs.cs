@@ -19,7 +19,7 @@ public class PurchaseDialog : DialogBase
     /// <summary>The friend picture's height in the dialog as laid out.</summary>
     public float BasePosY;
 
-    private IShopScene? _shopScene;
+    public IShopScene? _shopScene;
 
     /// <summary>The list position of the friend on show.</summary>
     public int Index => _index;

@@ -50,8 +50,8 @@ public class ShopItem : Component
     public Image? _friendName;
     public Image? _friendImage;
 
-    private IShopScene? _shopScene;
-    private int _listIndex;
+    public IShopScene? _shopScene;
+    public int _listIndex;
 
     public int ListIndex => _listIndex;
 

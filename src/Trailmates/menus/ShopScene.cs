@@ -62,9 +62,9 @@ public class ShopScene : SceneBase, IShopScene
     /// <summary>Design margin between the list's bottom and the root's, kept free for the footer.</summary>
     public float ListBottomMargin = 250f;
 
-    private int _gold;
-    private List<int> _tmpUnlockIdList = new();
-    private List<FriendParts> _parts = new();
+    public int _gold;
+    public List<int> _tmpUnlockIdList = new();
+    public List<FriendParts> _parts = new();
     private Action? _closeGraySheet;
 
     /// <summary>The shop list as built last (read-only use).</summary>

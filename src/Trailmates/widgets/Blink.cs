@@ -17,12 +17,12 @@ public abstract class BlinkBase : Component
         Blink = 2,
     }
 
-    protected Color BlinkColor = Color.Red;
-    protected static Color NormalColor = Color.White;
-    protected AnimState _cur;
-    private int _count;
-    private int _animationFrame;
-    private bool _isAnimation;
+    public Color BlinkColor = Color.Red;
+    public static Color NormalColor = Color.White;
+    public AnimState _cur;
+    public int _count;
+    public int _animationFrame;
+    public bool _isAnimation;
 
     public AnimState Current => _cur;
 
@@ -146,7 +146,7 @@ public class LoopBlink : Component
     public Color EndColor { get; private set; } = Color.White;
     public Image? _image;
     public int AnimationFrame;
-    private readonly AnimationParts _anim = new();
+    public readonly AnimationParts _anim = new();
     private readonly Action<float> _blink;
     private readonly Action _finishBlink;
 

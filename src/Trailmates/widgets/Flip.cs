@@ -14,10 +14,10 @@ public abstract class FlipBase : Component
     /// <summary>Frames per picture; 0 means <see cref="BaseFrameInterval"/> from the next restart.</summary>
     public int FrameInterval;
 
-    protected Sprite[] _sprites = [];
-    protected int _spriteIndex;
-    private bool _isAnimation;
-    private int _frameCount;
+    public Sprite[] _sprites = [];
+    public int _spriteIndex;
+    public bool _isAnimation;
+    public int _frameCount;
 
     public bool IsAnimation => _isAnimation;
 

@@ -25,8 +25,8 @@ internal static class DigitMath
 /// </summary>
 public class Numbers : Component
 {
-    public int MaxNum { get; private set; } = 999999999;
-    public int[] BorderDigits { get; private set; } = [4, 7];
+    public int MaxNum = 999999999;
+    public int[] BorderDigits = [4, 7];
 
     /// <summary>Digit places, most significant first.</summary>
     public Image[] _numbers = [];
@@ -37,21 +37,29 @@ public class Numbers : Component
     /// <summary>Comma i belongs to threshold i.</summary>
     public Image[] _commas = [];
 
-    private int _currentNum = -1;
+    public int _currentNum = -1;
 
     /// <summary>The colour of the first place in the scene: shown digits keep the scene's tint.</summary>
-    public Color StartColor;
+    public Color StartColor = Color.White;
 
     public int CurrentNum => _currentNum;
 
-    protected override void OnCreate()
+    private bool _hasStartColor;
+
+    protected override void OnCreate() => ReadStartColor();
+
+    // Read at wake-up; a view whose places are given only after it woke reads them at its first draw.
+    private void ReadStartColor()
     {
-        StartColor = _numbers.Length > 0 ? _numbers[0].Color : Color.White;
+        if (_hasStartColor || _numbers.Length == 0) return;
+        StartColor = _numbers[0].Color;
+        _hasStartColor = true;
     }
 
     public void SetNum(int num)
     {
         if (num == _currentNum) return;
+        ReadStartColor();
         int v = num > MaxNum ? MaxNum : num;
         int length = DigitMath.Length(v);
         int rest = v, remaining = length;
@@ -79,12 +87,12 @@ public class Numbers : Component
 /// </summary>
 public class CenteringNumbers : Component
 {
-    public int MaxNum { get; private set; } = 999999999;
-    public int[] BorderDigit { get; private set; } = [4, 7];
+    public int MaxNum = 999999999;
+    public int[] BorderDigit = [4, 7];
     public Image[] _numbers = [];
     public Sprite[] _sprites = [];
     public Image[] _commas = [];
-    private int _currentNum = -1;
+    public int _currentNum = -1;
 
     public int CurrentNum => _currentNum;
 
@@ -115,12 +123,12 @@ public class CenteringNumbers : Component
 /// <summary><see cref="CenteringNumbers"/> drawn with scene sprites.</summary>
 public class SpriteCenteringNumber : Component
 {
-    public int MaxNum { get; private set; } = 999999999;
-    public int[] BorderDigit { get; private set; } = [4, 7];
+    public int MaxNum = 999999999;
+    public int[] BorderDigit = [4, 7];
     public SpriteRenderer[] _numbers = [];
     public Sprite[] _sprites = [];
     public SpriteRenderer[] _commas = [];
-    private int _currentNum = -1;
+    public int _currentNum = -1;
 
     public int CurrentNum => _currentNum;
 
@@ -163,8 +171,8 @@ public class JumpString : Component
     /// <summary>The letter's own rectangle; its anchored position is its local position on the canvas.</summary>
     public UiRect? _transform;
 
-    private readonly AnimationParts _anim = new();
-    private readonly DelayComponent _delay = new();
+    public readonly AnimationParts _anim = new();
+    public readonly DelayComponent _delay = new();
     private readonly Action _startJump;
     private readonly Action<float> _jump;
     private readonly Action _finishJump;
@@ -201,8 +209,15 @@ public class JumpString : Component
     {
         float angle = StartAngle + (EndAngle - StartAngle) * weight;
         float h = MathF.Sin(angle * 0.017453292f);
+        SetLocalY(StartPosY + JumpDistance * h);
+    }
+
+    // The anchored position places the letter; its placement's local position is kept equal to it, z 0.
+    private void SetLocalY(float y)
+    {
         var t = Target;
-        t.AnchoredPosition = new System.Numerics.Vector2(t.AnchoredPosition.X, StartPosY + JumpDistance * h);
+        t.AnchoredPosition = new System.Numerics.Vector2(t.AnchoredPosition.X, y);
+        t.Placement.LocalPosition = new System.Numerics.Vector3(t.AnchoredPosition.X, y, 0);
     }
 
     public void FinishJump() => Finish?.Invoke();
@@ -212,7 +227,6 @@ public class JumpString : Component
     {
         _delay.ResetDelay();
         _anim.StopAnimation();
-        var t = Target;
-        t.AnchoredPosition = new System.Numerics.Vector2(t.AnchoredPosition.X, StartPosY);
+        SetLocalY(StartPosY);
     }
 }

@@ -28,11 +28,14 @@ public sealed class BlinkAndFlipTests
             AssertColor(ColorMath.Lerp(Color.Red, Color.White, frame / 15f), sprite.Color);
             Assert.Equal(BlinkBase.AnimState.Blink, blink.Current);
         }
+        Assert.Equal(16, blink._count);
         blink.UpdateView(0); // frame 16
         AssertColor(Color.White, sprite.Color);
-        Assert.Equal(BlinkBase.AnimState.Normal, blink.Current);
+        Assert.Equal(BlinkBase.AnimState.Normal, blink._cur);
+        Assert.Equal(1, blink._count); // reset to 0, then counted
         blink.UpdateView(0); // frame 17
         Assert.Equal(BlinkBase.AnimState.None, blink.Current);
+        Assert.True(blink._isAnimation); // it idles until the next start
     }
 
     [Fact]
@@ -92,6 +95,8 @@ public sealed class BlinkAndFlipTests
         Assert.Null(renderer.Sprite);
         flip.UpdateView(0);
         Assert.Same(pictures[0], renderer.Sprite);
+        Assert.Equal(1, flip._spriteIndex);
+        Assert.Equal(1, flip._frameCount);
 
         int interval = firstFlipUpdate - 1;
         for (int i = 0; i < interval; i++) flip.UpdateView(0);

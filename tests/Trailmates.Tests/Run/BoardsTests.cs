@@ -64,6 +64,7 @@ public sealed class BoardsTests
         {
             board.UpdateView(0);
             shown.Add(board.LocalPosition.X);
+            Assert.Equal(board.LocalPosition.X, board.Placement.LocalPosition.X); // the placement follows
             if (update < 148) Assert.Equal(0, resumed);
         }
         Assert.Equal(-30, shown[11], 3);

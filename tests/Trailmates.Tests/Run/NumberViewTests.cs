@@ -83,9 +83,27 @@ public sealed class NumberViewTests
         Assert.Null(places[8].Sprite);
 
         view.SetNum(1_500_000_000);
+        Assert.Equal(view.MaxNum, view._currentNum); // the clamped value is what was drawn
         places[8].Sprite = null;
         view.SetNum(1_500_000_000);
         Assert.Same(_digits[9], places[8].Sprite);
+    }
+
+    [Fact]
+    public void NumbersGivenTheirPlacesAfterWakingStillPaintWithTheFirstPlacesTint()
+    {
+        var tint = new Color(0.2f, 0.6f, 1, 1);
+        var (places, commas, root) = Row(tint);
+        var view = root.AddComponent(new Numbers());
+        view._numbers = places;
+        view._sprites = _digits;
+        view._commas = commas;
+
+        view.SetNum(1234);
+
+        AssertColor(tint, places[8].Color);
+        AssertColor(tint, commas[0].Color);
+        AssertColor(Color.Clear, places[0].Color);
     }
 
     [Fact]
@@ -114,7 +132,11 @@ public sealed class NumberViewTests
         Assert.Equal(100 + 15 * MathF.Sin(189 * 0.017453292f), rect.AnchoredPosition.Y, 3);
         Assert.Equal(7, rect.AnchoredPosition.X);
 
+        Assert.Equal(rect.AnchoredPosition.Y, letter.Placement.LocalPosition.Y, 3); // the placement follows
+        Assert.False(letter._anim.IsCounting);
+
         letter.Refresh();
         Assert.Equal(100, rect.AnchoredPosition.Y);
+        Assert.Equal(new Vector3(7, 100, 0), letter.Placement.LocalPosition);
     }
 }
