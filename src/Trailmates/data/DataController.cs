@@ -28,17 +28,18 @@ public sealed class DataController : IDataController
     public readonly string UserDataDirectoryName = "/UserData/";
     private TemporaryUserData _temporaryUserData = new();
     public TemporaryUserData TemporaryUserDate = new();
-    private CharacterMaster _chara = new();
-    private FriendMaster _friend = new();
-    private CreatureMaster _creature = new();
-    private InformationMaster _information = new();
-    private readonly Dictionary<int, StageData?> _stageData = new();
-    private readonly Encription _encription;
-    private ICString? _cString;
+    public CharacterMaster _chara = new();
+    public FriendMaster _friend = new();
+    public CreatureMaster _creature = new();
+    public InformationMaster _information = new();
+    /// <summary>Stage layouts by stage index; an index whose resource is missing maps to null.</summary>
+    public readonly Dictionary<int, StageData?> _stageData = new();
+    public readonly Encription _encription;
+    public ICString? _cString;
     public readonly UserData DefaultUserData = UserData.CreateDefault();
-    private UserData _userdata;
-    private AudioTip?[] _seTips = [];
-    private AudioTip?[] _bgmTips = [];
+    public UserData _userdata;
+    public AudioTip?[] _seTips = [];
+    public AudioTip?[] _bgmTips = [];
     public readonly string[] BGMNameList = ["bgm_0", "bgm_1", "bgm_2"];
     public readonly string[] SeNameList =
     [

@@ -23,6 +23,20 @@ public sealed class Encription
 
     private readonly byte[] _key;
 
+    /// <summary>
+    /// The key text of this build: <see cref="GameSettings.SaveKeyVariable"/> when set, else the build
+    /// setting. Never log it.
+    /// </summary>
+    /// <exception cref="InvalidSaveKeyException">The key setting is not 32 ASCII letters or digits.</exception>
+    public static string EncryptKey => GameSettings.ResolveSaveKey();
+
+    /// <summary>A codec with the build's key, <see cref="EncryptKey"/>.</summary>
+    /// <exception cref="InvalidSaveKeyException">The key setting is unusable.</exception>
+    public Encription()
+        : this(EncryptKey)
+    {
+    }
+
     /// <param name="encryptKey">The key text, 32 ASCII letters or digits.</param>
     public Encription(string encryptKey)
     {
@@ -100,11 +114,16 @@ public sealed class Encription
         return (iv, Convert.ToBase64String(dst));
     }
 
+    public void EncryptAesBase64(string json, out string iv, out string base64) => (iv, base64) = EncryptAesBase64(json);
+
+    /// <summary>The decrypted text; the zero tail of the plaintext buffer is stripped.</summary>
     public string DecryptAesBase64(string base64, string iv)
     {
         byte[] dst = DecryptAes(Convert.FromBase64String(base64), iv);
         return Encoding.UTF8.GetString(dst).Trim('\0');
     }
+
+    public void DecryptAesBase64(string base64, string iv, out string json) => json = DecryptAesBase64(base64, iv);
 
     /// <summary>The ciphertext of <paramref name="src"/> under a new IV text.</summary>
     public (string iv, byte[] dst) EncryptAes(byte[] src)
@@ -114,12 +133,22 @@ public sealed class Encription
         return (iv, aes.EncryptCbc(src, Encoding.UTF8.GetBytes(iv), PaddingMode.PKCS7));
     }
 
-    /// <summary>The whole plaintext of <paramref name="src"/>, padding removed.</summary>
+    public void EncryptAes(byte[] src, out string iv, out byte[] dst) => (iv, dst) = EncryptAes(src);
+
+    /// <summary>
+    /// A buffer as long as <paramref name="src"/> that starts with the whole plaintext (padding
+    /// removed) and is zero after it.
+    /// </summary>
     public byte[] DecryptAes(byte[] src, string iv)
     {
         using var aes = CreateAes();
-        return aes.DecryptCbc(src, Encoding.UTF8.GetBytes(iv), PaddingMode.PKCS7);
+        byte[] plaintext = aes.DecryptCbc(src, Encoding.UTF8.GetBytes(iv), PaddingMode.PKCS7);
+        byte[] dst = new byte[src.Length];
+        plaintext.CopyTo(dst, 0);
+        return dst;
     }
+
+    public void DecryptAes(byte[] src, string iv, out byte[] dst) => dst = DecryptAes(src, iv);
 
     /// <summary>
     /// A text of <paramref name="count"/> characters drawn uniformly from <see cref="PasswordChars"/>

@@ -3,18 +3,34 @@ using Trailmates.Engine;
 namespace Trailmates.Data;
 
 /// <summary>
-/// Authoring aid for stage layouts: holds one <see cref="StageData"/>, tidies its lines and reads and
-/// writes it as pretty JSON at dataPath + <see cref="jsonPath"/> + <see cref="jsonFilename"/> + ".json".
-/// File names are letters, digits, "_" and "-" only, so a layout never leaves its folder.
+/// Authoring aid for stage layouts, a scene component: holds one <see cref="StageData"/>, tidies its
+/// lines and reads and writes it as pretty JSON at the application data folder + <see cref="jsonPath"/>
+/// + <see cref="jsonFilename"/> + ".json". File names are letters, digits, "_" and "-" only, so a
+/// layout never leaves its folder.
 /// </summary>
-public sealed class StageDataManeger(string dataPath)
+public sealed class StageDataManeger : Component
 {
     public string jsonPath = "/StageData/";
     public string jsonFilename = "";
     public StageData stageData = new();
 
+    private readonly string? _dataPath;
+
+    /// <summary>Works in the application data folder: the runtime's once attached, else the install folder's.</summary>
+    public StageDataManeger()
+    {
+    }
+
+    /// <param name="dataPath">The data folder to work in.</param>
+    public StageDataManeger(string dataPath) => _dataPath = dataPath;
+
+    /// <summary>The data folder of an installed game when no runtime says otherwise.</summary>
+    public static string DefaultDataPath => Path.Combine(AppContext.BaseDirectory, "Data");
+
     /// <summary>The file the layout is read from and written to.</summary>
-    public string FilePath => dataPath + jsonPath + jsonFilename + ".json";
+    public string FilePath => DataPath + jsonPath + jsonFilename + ".json";
+
+    private string DataPath => _dataPath ?? (IsAttached ? Runtime.Application.DataPath : DefaultDataPath);
 
     public static bool IsValidName(string name)
     {

@@ -16,7 +16,7 @@ public static class StageDataTool
 
     /// <summary>Runs one command; 0 on success, 1 when it failed, 2 for a wrong command line.</summary>
     public static int Run(string[] args, TextWriter output) =>
-        Run(args, output, Path.Combine(AppContext.BaseDirectory, "Data"));
+        Run(args, output, StageDataManeger.DefaultDataPath);
 
     /// <param name="defaultDataPath">The application data folder used when no --data-dir is given.</param>
     public static int Run(string[] args, TextWriter output, string defaultDataPath)

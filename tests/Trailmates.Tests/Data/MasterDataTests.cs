@@ -84,6 +84,30 @@ public sealed class MasterDataTests : IDisposable
     }
 
     [Fact]
+    public void TheStageMapHoldsTheFourStagesAndTheTutorialAMissingOneWithoutARecord()
+    {
+        Assert.Equal([0, 1, 2, 3, 100], _controller._stageData.Keys.Order());
+        Assert.Null(_controller._stageData[3]);
+        Assert.Same(_controller._stageData[100], _controller.GetStageData(100));
+    }
+
+    [Fact]
+    public void TheSoundCatalogueNamesEveryEffectWithoutItsPrefixInListOrder()
+    {
+        foreach (string name in _controller.SeNameList) _fixture.WriteResource("SE/" + name + ".wav", "");
+        var controller = _fixture.Create();
+
+        controller.LoadAudio();
+
+        Assert.Equal(
+            ["boss_attack_0", "button_cancel", "button_click", "collision", "count_up", "enemy_attack_1", "enemy_attack_2",
+             "get_coin", "player_attack", "receive_damage", "recovery"],
+            controller._seTips.Select(t => t!.Name));
+        Assert.Equal("se_recovery", controller._seTips[10]!.Clip.Name);
+        Assert.Equal([null, "bgm_1", null], controller._bgmTips.Select(t => t?.Name));
+    }
+
+    [Fact]
     public void RandomStagesAreTheFourOrdinaryOnes()
     {
         var drawn = Enumerable.Range(0, 400).Select(_ => _controller.GetRandomStageIndex()).ToHashSet();

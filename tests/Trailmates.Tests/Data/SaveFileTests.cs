@@ -76,6 +76,53 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(62, seen.Count);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(102)]
+    public void DecryptionGivesABufferAsLongAsTheCiphertextWithThePlaintextThenZeros(int length)
+    {
+        byte[] plaintext = Enumerable.Range(1, length).Select(i => (byte)(i % 250 + 1)).ToArray();
+        _encription.EncryptAes(plaintext, out string iv, out byte[] ciphertext);
+
+        _encription.DecryptAes(ciphertext, iv, out byte[] dst);
+
+        Assert.Equal(16 * (length / 16 + 1), ciphertext.Length);
+        Assert.Equal(ciphertext.Length, dst.Length);
+        Assert.Equal(plaintext, dst[..length]);
+        Assert.All(dst[length..], b => Assert.Equal(0, b));
+        Assert.Equal(dst, _encription.DecryptAes(ciphertext, iv));
+    }
+
+    [Fact]
+    public void TheOutFormsAndTheTupleFormsReadEachOther()
+    {
+        _encription.EncryptAesBase64(DefaultJson, out string iv, out string base64);
+        var (iv2, base642) = _encription.EncryptAesBase64(DefaultJson);
+
+        Assert.Equal(DefaultJson, _encription.DecryptAesBase64(base64, iv));
+        _encription.DecryptAesBase64(base642, iv2, out string json);
+        Assert.Equal(DefaultJson, json);
+        Assert.Equal(152, base64.Length);
+    }
+
+    [Fact]
+    public void TheDefaultCodecUsesTheBuildsKeyText()
+    {
+        string path = Path.Combine(_folder, "userdata.bytes");
+
+        new Encription().SaveData(path, DefaultJson);
+
+        byte[] file = File.ReadAllBytes(path);
+        byte[] cipher = Convert.FromBase64String(Encoding.ASCII.GetString(file, 24, file.Length - 24));
+        using var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(Encription.EncryptKey);
+        Assert.Equal(DefaultJson, Encoding.UTF8.GetString(aes.DecryptCbc(cipher, file[4..20], PaddingMode.PKCS7)));
+        Assert.True(Encription.IsValidKey(Encription.EncryptKey));
+    }
+
     [Fact]
     public void BytesAfterTheLastFieldAreIgnored()
     {

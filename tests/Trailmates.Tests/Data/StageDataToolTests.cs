@@ -41,6 +41,19 @@ public sealed class StageDataToolTests : IDisposable
     }
 
     [Fact]
+    public void PlacedOnASceneObjectItWorksInTheApplicationsDataFolder()
+    {
+        var runtime = new Runtime(new HeadlessPlatform(), new RuntimeOptions { DataDir = _folder });
+        var manager = new SceneObject(runtime, "StageTool").AddComponent(new StageDataManeger { jsonFilename = "placed" });
+        manager.stageData.linedata = [Line(7, 2)];
+
+        manager.WriteJson();
+
+        Assert.Equal(Path.Combine(runtime.Application.DataPath, "StageData", "placed.json"), Path.GetFullPath(manager.FilePath));
+        Assert.True(File.Exists(Path.Combine(_folder, "StageData", "placed.json")));
+    }
+
+    [Fact]
     public void WithoutAFileNameNothingIsTouched()
     {
         var manager = new StageDataManeger(_folder);

@@ -90,6 +90,30 @@ public sealed class UserDataTests : IDisposable
     }
 
     [Fact]
+    public void ATemporaryFileLeftByASaveCutShortDisturbsNeitherLoadingNorTheNextSave()
+    {
+        var first = _fixture.Create();
+        first.LoadUserData();
+        first.User._gold = 321;
+        first.SaveUserData();
+        // A crash after the temporary file was written, before it replaced the save file.
+        byte[] written = File.ReadAllBytes(_fixture.SaveFile);
+        File.WriteAllBytes(_fixture.SaveFile + ".tmp", written[..50]);
+
+        var second = _fixture.Create();
+        second.LoadUserData();
+        Assert.Equal(321, second.User._gold);
+        second.User._gold = 322;
+        second.SaveUserData();
+
+        var third = _fixture.Create();
+        third.LoadUserData();
+        Assert.Equal(322, third.User._gold);
+        Assert.Equal(["userdata.bytes"], Directory.GetFiles(_fixture.SaveFolder).Select(Path.GetFileName));
+        Assert.Empty(_fixture.Warnings);
+    }
+
+    [Fact]
     public void TheKeyNeverAppearsInTheWarning()
     {
         Directory.CreateDirectory(_fixture.SaveFolder);
