@@ -13,8 +13,8 @@ public class BackGround : Component
     public SceneObject[] _grounds = [];
     public SceneObject[] _skys = [];
     public float Width;
-    private float _totalDistance;
-    private float _prevDistance;
+    public float _totalDistance;
+    public float _prevDistance;
     public float GroundPosY;
     public float SkyPosY;
 

@@ -32,10 +32,10 @@ public class Creature : ICreature, ICreatureForView
         Release = 3,
     }
 
-    private State _state = State.None;
+    public State _state = State.None;
     public CreatureData? _data;
-    private ICreatureView? _view;
-    private IGameController? _controller;
+    public ICreatureView? _view;
+    public IGameController? _controller;
 
     public int Point => _data!._point;
 

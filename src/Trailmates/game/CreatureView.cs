@@ -35,17 +35,17 @@ public class CreatureView : Component, ICreatureView, ICreatureForHero
     public UniqueFlip? _flip;
     public SpriteRenderer? _shadow;
     public BoxTrigger? _collider;
-    protected Sprite[] _idleSprites = [];
-    protected float _localDistance;
-    protected ICreatureForView? _creature;
-    protected AnimState _state;
-    protected IScroll? _scroll;
-    protected bool _isVanish;
-    protected CreatureData? _data;
-    protected CustomAnimation _vanish = new();
-    protected Vector2 _startPos;
-    private int _stamina;
-    protected readonly List<Sprite> sp = new(2);
+    public Sprite[] _idleSprites = [];
+    public float _localDistance;
+    public ICreatureForView? _creature;
+    public AnimState _state;
+    public IScroll? _scroll;
+    public bool _isVanish;
+    public CreatureData? _data;
+    public CustomAnimation _vanish = new();
+    public Vector2 _startPos;
+    public int _stamina;
+    public readonly List<Sprite> sp = new(2);
 
     // Picture arrays are owned by the view and refilled on every use, so renting allocates nothing.
     private readonly Sprite[] _twoSprites = new Sprite[2];
@@ -141,7 +141,7 @@ public class CreatureView : Component, ICreatureView, ICreatureForHero
         _flip?.ReStart(_idleSprites);
     }
 
-    private void CreateAttackObject()
+    public void CreateAttackObject()
     {
         _creature!.AddAttackObject();
         if (_state == AnimState.Idle) return;
@@ -202,7 +202,7 @@ public class CreatureView : Component, ICreatureView, ICreatureForHero
 
     public virtual void TranslateVanishDetail() => _startPos = Position;
 
-    private void FinishVanish()
+    public void FinishVanish()
     {
         _isVanish = false;
         _creature!.ChangeState(Creature.State.Release);
@@ -225,9 +225,9 @@ public class CreatureView : Component, ICreatureView, ICreatureForHero
 /// <summary>An attack object: flies straight (patterns 0 and 2) or homes onto the hero's lane over 20 frames (pattern 1).</summary>
 public class AttackView : CreatureView
 {
-    private float _start_y;
-    private float _goal_y;
-    private float _lerpWeight;
+    public float _start_y;
+    public float _goal_y;
+    public float _lerpWeight;
 
     public void Prepare(float heroPosY, int index)
     {
@@ -269,10 +269,10 @@ public class AttackView : CreatureView
 /// <summary>A bonus coin that drops from 2 to 4 units above its lane onto it in about 50 frames while scrolling.</summary>
 public class BonusView : CreatureView
 {
-    private float _startY;
-    private float _endY;
+    public float _startY;
+    public float _endY;
     public int DownAnimaionFrame = 50;
-    private readonly AnimationParts _animation = new();
+    public readonly AnimationParts _animation = new();
     private readonly Action<float> _downAnimation;
     private readonly Action _landing;
 
@@ -302,13 +302,13 @@ public class BonusView : CreatureView
         _animation.UpdateView(0);
     }
 
-    private void DownAnimation(float weight)
+    public void DownAnimation(float weight)
     {
         var p = Placement.Position;
         Placement.Position = new Vector3(p.X, _startY + (_endY - _startY) * weight, 0);
     }
 
-    private void Landing()
+    public void Landing()
     {
         var p = Placement.Position;
         Placement.Position = new Vector3(p.X, _endY, 0);
@@ -335,11 +335,11 @@ public class BossView : CreatureView, IBossView
     public Hud.GaugeSlider? _gauge;
     public WeakPointView? _weak;
     public Blink? _blink;
-    private int _currentLineNum = 4;
+    public int _currentLineNum = 4;
     public float StartY;
     public float EndY;
-    private readonly AnimationParts _animation = new();
-    private float _moveValue;
+    public readonly AnimationParts _animation = new();
+    public float _moveValue;
     public float MoveValueInterval = 1;
     private readonly Action _changeLine;
     private readonly Action<float> _moveVertical;
@@ -367,7 +367,7 @@ public class BossView : CreatureView, IBossView
         _currentLineNum = LocalUtility.PositionToLine(Placement.Position.Y);
     }
 
-    private void ChangeLine()
+    public void ChangeLine()
     {
         int lane;
         do lane = Runtime.Random.Range(2, 6);
@@ -379,13 +379,13 @@ public class BossView : CreatureView, IBossView
         _animation.Set(MoveAnimationFrame, _moveVertical, _finishMoveVertical);
     }
 
-    private void MoveVertical(float weight)
+    public void MoveVertical(float weight)
     {
         var p = Placement.Position;
         Placement.Position = new Vector3(p.X, StartY + (EndY - StartY) * weight, 0);
     }
 
-    private void FinishMoveVertical()
+    public void FinishMoveVertical()
     {
         var p = Placement.Position;
         Placement.Position = new Vector3(p.X, EndY, 0);

@@ -13,8 +13,8 @@ public class Friend : Component
     public Vector2 BasePosition = new(-0.8f, 0);
     public UniqueFlip? _flip;
     public SpriteRenderer? _shadow;
-    private Vector2 _prevPos;
-    private int _count;
+    public Vector2 _prevPos;
+    public int _count;
     public int FrameCount = 2;
     private Sprite[] _sprites = [];
 
@@ -45,7 +45,7 @@ public class Friend : Component
         Move(targetPos);
     }
 
-    private void Move(Vector2 targetPos)
+    public void Move(Vector2 targetPos)
     {
         if (_count > FrameCount)
         {

@@ -24,24 +24,24 @@ public class GameController : Component, IGameController
     public Hero? _hero;
     public GuideView? _guide;
     public ObjectPool? _pool;
-    private Queue<ICreature> _updates = new(MaxLogicNum);
+    public Queue<ICreature> _updates = new(MaxLogicNum);
     public Dictionary<string, Sprite> CreatureSprites = new(StringComparer.Ordinal);
     public Dictionary<Creature.Kind, string> CreatureKindString = new();
-    private ICString? _cString;
-    private bool _isActiveCreatureUpdate;
-    private IReady? _ready;
-    protected bool _isActive;
-    protected int _maxCoinNum;
-    protected IDataControllerForGameController? _dataController;
-    private IAudio? _audio;
-    protected int _already;
-    protected StageData? _stage = new();
-    protected ScrollController _scroll = new(0.02f, 0.06f, 0.05f);
-    protected DelayComponent _delay = new();
-    protected Action<float>? Update;
-    protected int _totalCoinNum;
-    protected StageLineData? _tmpLineData;
-    private Creature[] _logicArray = new Creature[MaxLogicNum];
+    public ICString? _cString;
+    public bool _isActiveCreatureUpdate;
+    public IReady? _ready;
+    public bool _isActive;
+    public int _maxCoinNum;
+    public IDataControllerForGameController? _dataController;
+    public IAudio? _audio;
+    public int _already;
+    public StageData? _stage = new();
+    public ScrollController _scroll = new(0.02f, 0.06f, 0.05f);
+    public DelayComponent _delay = new();
+    public Action<float>? Update;
+    public int _totalCoinNum;
+    public StageLineData? _tmpLineData;
+    public Creature[] _logicArray = new Creature[MaxLogicNum];
 
     // Looked-up pictures by (kind, index, frame): the name is built and looked up once, then reused.
     private readonly Dictionary<(Creature.Kind, int, int), Sprite> _spriteCache = new();
@@ -76,7 +76,7 @@ public class GameController : Component, IGameController
         if (_isActive && Update != null) Update(deltaTime);
     }
 
-    protected void CommonPrepare(IDataControllerForGameController dataController, IAudio audio, ICString cString, IScoreBoard scoreBoard, IReady ready)
+    public void CommonPrepare(IDataControllerForGameController dataController, IAudio audio, ICString cString, IScoreBoard scoreBoard, IReady ready)
     {
         _dataController = dataController;
         _audio = audio;
@@ -96,12 +96,12 @@ public class GameController : Component, IGameController
         Update = _entrance;
     }
 
-    private void CreateCreatureArray()
+    public void CreateCreatureArray()
     {
         for (int i = 0; i < MaxLogicNum; i++) _logicArray[i] = new Creature();
     }
 
-    private void CreatreCreatureKindString()
+    public void CreatreCreatureKindString()
     {
         CreatureKindString.Clear();
         CreatureKindString[Creature.Kind.Gold] = "gold";
@@ -112,7 +112,7 @@ public class GameController : Component, IGameController
         CreatureKindString[Creature.Kind.Boss] = "boss";
     }
 
-    private void LoadCreatureSprites()
+    public void LoadCreatureSprites()
     {
         var atlas = Runtime.Content.LoadAtlas("Textures/Creature")
             ?? throw new InvalidOperationException("Textures/Creature is missing");
@@ -163,14 +163,14 @@ public class GameController : Component, IGameController
         }
     }
 
-    private void Entrance(float deltaTime)
+    public void Entrance(float deltaTime)
     {
         _hero!.Cycle(deltaTime);
         _ready!.UpdateView(deltaTime);
         _guide?.UpdateView(deltaTime);
     }
 
-    private void MainCycle(float deltaTime)
+    public void MainCycle(float deltaTime)
     {
         _delay.Count(deltaTime);
         int meter = _scroll.Run();
@@ -183,7 +183,7 @@ public class GameController : Component, IGameController
     }
 
     /// <summary>Places the stage line of a newly reached meter, once per meter.</summary>
-    protected void AddCreature(int meter)
+    public void AddCreature(int meter)
     {
         if (_already >= meter) return;
         var line = GetLineData(meter);
@@ -199,7 +199,7 @@ public class GameController : Component, IGameController
         }
     }
 
-    private StageLineData? GetLineData(int meter)
+    public StageLineData? GetLineData(int meter)
     {
         var lines = _stage!.linedata;
         for (int i = 0; i < lines.Count; i++)
@@ -208,7 +208,7 @@ public class GameController : Component, IGameController
     }
 
     /// <summary>Places one object at x 5 on its lane.</summary>
-    protected void AddCreature(CreatureData data, float y, int lineNum)
+    public void AddCreature(CreatureData data, float y, int lineNum)
     {
         var position = new Vector3(EntryPosX, y, EntryPosZ);
         CreatureView view = (Creature.Kind)data._kind == Creature.Kind.Boss
@@ -219,7 +219,7 @@ public class GameController : Component, IGameController
         _updates.Enqueue(logic);
     }
 
-    private Creature GetLogic()
+    public Creature GetLogic()
     {
         for (int i = 0; i < _logicArray.Length; i++)
             if (_logicArray[i].CurrentState == Creature.State.None) return _logicArray[i];
@@ -227,7 +227,7 @@ public class GameController : Component, IGameController
     }
 
     /// <summary>Steps every queued object once; objects queued during the pass wait for the next frame.</summary>
-    private void CreatureCycle(float deltaTime)
+    public void CreatureCycle(float deltaTime)
     {
         int count = _updates.Count;
         for (int i = 0; i < count; i++)
@@ -316,11 +316,11 @@ public class GameController : Component, IGameController
         return sprite;
     }
 
-    protected virtual void PrepareResetGame() { }
+    public virtual void PrepareResetGame() { }
 
     public virtual bool IsPause() => false;
 
-    protected virtual void PlacementCreatureAndEvent(StageLineData line) { }
+    public virtual void PlacementCreatureAndEvent(StageLineData line) { }
 
     /// <summary>The ready flag has finished: the main loop starts with the next frame.</summary>
     public virtual void ChangeUpdate()
@@ -334,7 +334,7 @@ public class GameController : Component, IGameController
     public virtual void GameOver() { }
 
     /// <summary>Resets the scroll and the background for a new stage from meter 0.</summary>
-    protected void ResetScroll()
+    public void ResetScroll()
     {
         _scroll.Meter = 0;
         _scroll.Distance = 0;
@@ -370,8 +370,8 @@ public class CreatureController : GameController
     public const float DelayResetStageDataTime = 2.0f;
     public const float BaseBonusRate = 0.1f;
 
-    private float _currentbonusRate;
-    private IGameScene? _gameScene;
+    public float _currentbonusRate;
+    public IGameScene? _gameScene;
     private readonly Action _prepareResetGame;
 
     public CreatureController() => _prepareResetGame = PrepareResetGame;
@@ -387,7 +387,7 @@ public class CreatureController : GameController
         _pool!.Prepare(CreatureNum, BonusNum, AttackNum);
     }
 
-    protected override void PrepareResetGame()
+    public override void PrepareResetGame()
     {
         _already = 0;
         _totalCoinNum = 0;
@@ -399,7 +399,7 @@ public class CreatureController : GameController
 
     public override bool IsPause() => _gameScene?.IsPause ?? false;
 
-    protected override void PlacementCreatureAndEvent(StageLineData line)
+    public override void PlacementCreatureAndEvent(StageLineData line)
     {
         var objects = line.objectdata;
         for (int i = 0; i < objects.Count; i++)
@@ -430,7 +430,7 @@ public class TutorialController : GameController
     public const int AttackNum = 3;
     public const int TutorialStageIndex = 100;
 
-    private ITutorialScene? _tutorial;
+    public ITutorialScene? _tutorial;
 
     public void Prepare(IDataControllerForGameController dataController, IAudio audio, ICString cString, IScoreBoard scoreBoard, ITutorialScene tutorial, IReady ready)
     {
@@ -443,13 +443,13 @@ public class TutorialController : GameController
 
     public override bool IsPause() => false;
 
-    protected override void PrepareResetGame()
+    public override void PrepareResetGame()
     {
         _stage = _dataController!.GetStageData(TutorialStageIndex);
         ResetScroll();
     }
 
-    protected override void PlacementCreatureAndEvent(StageLineData line)
+    public override void PlacementCreatureAndEvent(StageLineData line)
     {
         var objects = line.objectdata;
         for (int i = 0; i < objects.Count; i++)

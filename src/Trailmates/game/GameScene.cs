@@ -34,11 +34,11 @@ public class GameScene : SceneBase, IGameScene
     public PauseButton? _pauseButton;
     public ConfirmRetire? _confirmRetire;
 
-    private CreatureController? _controller;
+    public CreatureController? _controller;
     private SceneObject? _controllerObj;
-    private bool _isPause;
-    private readonly DelayComponent _delay = new();
-    private bool _isStart;
+    public bool _isPause;
+    public readonly DelayComponent _delay = new();
+    public bool _isStart;
     private bool _isGameOver;
     private readonly Action _start;
     private readonly Action _restart;
@@ -171,7 +171,7 @@ public class PauseButton : Component, IPointerClickHandler
     public Image? _image;
     public Sprite[] _sprites = [];
 
-    private IGameScene? _game;
+    public IGameScene? _game;
     private Action? _click;
     private bool _isActive = true;
 
@@ -210,11 +210,11 @@ public class Timer : Component
     // Scene data.
     public Label? _timer;
 
-    private int _minute;
-    private float _seconds;
-    private float _oldSeconds;
-    private readonly StringBuilder _builder = new();
-    private bool _isCounting;
+    public int _minute;
+    public float _seconds;
+    public float _oldSeconds;
+    public readonly StringBuilder _builder = new();
+    public bool _isCounting;
 
     public void StartCounting()
     {

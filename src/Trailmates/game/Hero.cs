@@ -30,26 +30,26 @@ public class Hero : Component, IHero, ITriggerHandler
     public EffectView? _effect;
     public int AttackInterval = 20;
     public int EntranceAnimFrame = 60;
-    private int _stamina;
-    private int _gold;
-    private int _score;
-    private int _combo;
-    private int _highCombo;
-    private bool _empty;
-    private bool _touch_sw;
-    private float _touch_y;
-    private float _player_y;
-    private float _move_y;
-    private int _combo_timer;
-    private readonly AnimationParts _animation = new();
-    private IGameController? _controller;
-    private IScrollForHero? _scroll;
-    private IScoreBoard? _scoreBoard;
-    private IAudio? _audio;
+    public int _stamina;
+    public int _gold;
+    public int _score;
+    public int _combo;
+    public int _highCombo;
+    public bool _empty;
+    public bool _touch_sw;
+    public float _touch_y;
+    public float _player_y;
+    public float _move_y;
+    public int _combo_timer;
+    public readonly AnimationParts _animation = new();
+    public IGameController? _controller;
+    public IScrollForHero? _scroll;
+    public IScoreBoard? _scoreBoard;
+    public IAudio? _audio;
     public Action<float>? Update;
     public float GamePositionX = LocalUtility.PlayerX;
     public float PreparePostionX = LocalUtility.PlayerX - 3;
-    private readonly AnimationParts _readyAnimation = new();
+    public readonly AnimationParts _readyAnimation = new();
     private Sprite[] _sprites = [];
     private readonly Action<float> _entrance;
     private readonly Action<float> _readyStep;
@@ -122,7 +122,7 @@ public class Hero : Component, IHero, ITriggerHandler
         Update = _mainCycle;
     }
 
-    private void Entrance(float weight)
+    public void Entrance(float weight)
     {
         float x = PreparePostionX * (1 - weight) + GamePositionX * weight;
         var p = Placement.Position;
@@ -131,7 +131,7 @@ public class Hero : Component, IHero, ITriggerHandler
         _friend?.Cycle(0, Position);
     }
 
-    private void MainCycle(float deltaTime)
+    public void MainCycle(float deltaTime)
     {
         _scoreBoard?.UpdateInfo(_gold, _score);
         if (_empty) return;
@@ -173,7 +173,7 @@ public class Hero : Component, IHero, ITriggerHandler
         return false;
     }
 
-    private void PlayerMove()
+    public void PlayerMove()
     {
         float y0 = Placement.Position.Y;
         var touch = Runtime.Touch;
@@ -284,7 +284,7 @@ public class Hero : Component, IHero, ITriggerHandler
         }
     }
 
-    private void ContactBoss(ICreatureForHero target)
+    public void ContactBoss(ICreatureForHero target)
     {
         if (!StaminaCheck() || _animation.IsCounting) return;
         Repel(target.Position);

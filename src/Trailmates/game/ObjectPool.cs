@@ -16,10 +16,10 @@ public class ObjectPool : Component
     public SceneTemplate? _bossObj;
     public SceneTemplate? _attackObj;
     public SceneTemplate? _bonusObj;
-    private CreatureView[] _creatureViews = [];
-    private AttackView[] _attackViews = [];
-    private BonusView[] _bonusViews = [];
-    private BossView? _bossView;
+    public CreatureView[] _creatureViews = [];
+    public AttackView[] _attackViews = [];
+    public BonusView[] _bonusViews = [];
+    public BossView? _bossView;
 
     public IReadOnlyList<CreatureView> CreatureViews => _creatureViews;
     public IReadOnlyList<AttackView> AttackViews => _attackViews;

@@ -6,11 +6,11 @@ namespace Trailmates.Game;
 /// </summary>
 public class ScrollController : IScroll, IScrollForHero
 {
-    private float _distance;
-    private float _goalSpeed;
-    private int _meter;
-    private float _speed;
-    private float _acceleration;
+    public float _distance;
+    public float _goalSpeed;
+    public int _meter;
+    public float _speed;
+    public float _acceleration;
 
     public ScrollController(float speed = 0.02f, float goalSpeed = 0.06f, float acceleration = 0.05f)
     {

@@ -38,14 +38,14 @@ public class TutorialScene : SceneBase, ITutorialScene
     public TutorialNextButton? _nextButton;
     public BlackFadeAnimation? _fade;
 
-    private SpriteAtlas? _atlas;
-    private Sprite[] _tutorialDialogs = [];
-    private readonly DelayComponent _delay = new();
-    private TutorialController? _controller;
+    public SpriteAtlas? _atlas;
+    public Sprite[] _tutorialDialogs = [];
+    public readonly DelayComponent _delay = new();
+    public TutorialController? _controller;
     private SceneObject? _controllerObj;
-    private bool _isStart;
-    private bool _isPause;
-    private int _tutorialIndex;
+    public bool _isStart;
+    public bool _isPause;
+    public int _tutorialIndex;
     private bool _isReturning;
 
     private readonly Action _start;
@@ -100,7 +100,7 @@ public class TutorialScene : SceneBase, ITutorialScene
     }
 
     /// <summary>Page i is the atlas's "tutorial_i", for every picture the atlas holds.</summary>
-    private void LoadDialogSprites()
+    public void LoadDialogSprites()
     {
         _atlas = Runtime.Content.LoadAtlas(AtlasPath)
             ?? throw new InvalidOperationException(AtlasPath + " is missing: the tutorial cannot start");
@@ -148,7 +148,7 @@ public class TutorialScene : SceneBase, ITutorialScene
     }
 
     /// <summary>The next button: the page goes and the run steps again.</summary>
-    private void ReStartTutorial()
+    public void ReStartTutorial()
     {
         _isPause = false;
         _nextButton!.SetEnabled(false);
@@ -174,13 +174,13 @@ public class TutorialScene : SceneBase, ITutorialScene
 
     public virtual void StartGameOverAnimation() => _staminaEmpty!.StartAnimation(0.2f);
 
-    private void ForceFinish()
+    public void ForceFinish()
     {
         _fade!.Prepare(FinishFadeFrame, true, _returnMenu);
         _fade.StartAnimation();
     }
 
-    private void ReturnMenu()
+    public void ReturnMenu()
     {
         // The fade's end and the stamina-empty caption may both arrive; the menu is asked for once.
         if (_isReturning) return;

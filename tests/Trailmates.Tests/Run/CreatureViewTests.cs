@@ -338,6 +338,26 @@ public sealed class CreatureViewTests
         Assert.True(boss.IsCanRent());
     }
 
+    [Fact]
+    public void TheBonusAccumulatorIsNotResetForTheNextBossSoItsCoinsComeSooner()
+    {
+        var boss = Boss(new Vector3(-0.4f, -0.47f, 5));
+        boss._moveValue = 0.9f; // left over from an earlier boss's flight
+
+        boss.Release();
+        boss.Prepare(_logic, Record(Creature.Kind.Boss, stamina: 30), 0, _scroll);
+        boss.Init();
+        Assert.Equal(0.9f, boss._moveValue);
+
+        boss.Stamina = 0;
+        boss.TranslateVanish();
+        int start = _logic.Update;
+        while (_logic.Scatters.Count == 0 && _logic.Update < start + 40) Frame(boss, 0);
+
+        Assert.InRange(_logic.ScatterUpdates[0] - start, 2, 10); // from 0 the first request is the 11th update
+        Assert.Equal(0, boss._moveValue);
+    }
+
     [Theory]
     [InlineData("creature")]
     [InlineData("attack")]

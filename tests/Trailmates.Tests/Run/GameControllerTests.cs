@@ -137,6 +137,28 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void PreparingAStageDirectlyResetsItsTalliesAndTheBudgetFollowsTheRate()
+    {
+        var run = new RunHarness(stage: new StageData());
+        run.SkipEntrance();
+        var controller = run.Controller;
+        var budgets = new List<int> { controller._maxCoinNum };
+
+        for (int stage = 0; stage < 6; stage++)
+        {
+            controller._already = 9;
+            controller._totalCoinNum = 20;
+            controller._scroll._distance = 4.5f;
+            controller.PrepareResetGame();
+            Assert.Equal((0, 0, 0f), (controller._already, controller._totalCoinNum, controller._scroll._distance));
+            budgets.Add(controller._maxCoinNum);
+        }
+
+        Assert.Equal([25, 27, 30, 32, 35, 37, 40], budgets);
+        Assert.Equal(0.7f, controller._currentbonusRate, 5);
+    }
+
+    [Fact]
     public void TheNextStageBeginsTwoSecondsAfterTheRequestAndFromMeterZero()
     {
         var run = new RunHarness(stage: new StageData());

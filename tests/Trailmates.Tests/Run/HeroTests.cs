@@ -74,8 +74,10 @@ public sealed class HeroTests
 
         _run.Step(98); // 99 steps after the last enemy
         Assert.Equal(0, Hero.HighCombo);
+        Assert.Equal(1, Hero._combo_timer);
         _run.Step(1);
-        Assert.Equal(5, Hero.HighCombo);
+        Assert.Equal(0, Hero._combo_timer);
+        Assert.Equal(5, Hero._highCombo);
         Assert.Equal(0, Hero.Combo);
     }
 

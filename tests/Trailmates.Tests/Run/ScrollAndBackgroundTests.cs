@@ -13,11 +13,14 @@ public sealed class ScrollAndBackgroundTests
     public void AFreshScrollReachesItsFirstMeterOnThe17thRun()
     {
         var scroll = new ScrollController();
+        Assert.Equal((0.02f, 0.06f, 0.05f), (scroll._speed, scroll._goalSpeed, scroll._acceleration));
 
         Assert.Equal(0, scroll.Run());
-        Assert.Equal(0.06f, scroll.Distance, 5);
+        Assert.Equal(0.06f, scroll._distance, 5);
+        Assert.Equal(0.06f, scroll._speed);
         for (int i = 2; i <= 16; i++) Assert.Equal(0, scroll.Run());
         Assert.Equal(1, scroll.Run());
+        Assert.Equal(1, scroll._meter);
         Assert.Equal(1.02f, scroll.Distance, 4);
     }
 

@@ -110,8 +110,8 @@ public sealed class TutorialSceneTests
         float distance = controller.Scroll.Distance;
         t.Step(10);
 
-        Assert.False(t.View.IsPause);
-        Assert.Equal(TutorialScene.MaxTutorialNum, t.View.TutorialIndex);
+        Assert.False(t.View._isPause);
+        Assert.Equal(TutorialScene.MaxTutorialNum, t.View._tutorialIndex);
         Assert.True(controller.Scroll.Distance > distance);
         Assert.Equal(Color.Clear, PageImage(t).Color);
         Assert.False(NextButton(t).IsEnabled);
