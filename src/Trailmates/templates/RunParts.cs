@@ -289,7 +289,8 @@ public static class RunParts
         var weak2 = AddSprite(weakObj, "Weak1", weakSprite, RunSorting.Boss + 1, new Vector3(-0.2f, -0.45f, 0));
         weak1.Placement.LocalScale = weak2.Placement.LocalScale = new Vector3(0.55f, 0.55f, 1);
         var weak = weakObj.AddComponent(new WeakPointView { _sprites = [weak1, weak2] });
-        var gauge = BuildGauge(obj, "Gauge", new Vector3(0, 1.25f, 0), 1.6f, 1f, "Textures/Game/boss_gauge");
+        // Right of centre, over the body: the hero stands at the boss's left, so its own gauge stays clear.
+        var gauge = BuildGauge(obj, "Gauge", new Vector3(0.4f, 1.25f, 0), 1.3f, 1f, "Textures/Game/boss_gauge");
         var trigger = obj.AddComponent(new BoxTrigger());
         return obj.AddComponent(new BossView
         {
@@ -373,7 +374,8 @@ public static class RunParts
     /// <summary>The ready and go pictures in the middle of the screen.</summary>
     public static ReadyFlag BuildReadyFlag(SceneObject parent)
     {
-        var obj = Node(parent, "ReadyFlag", Anchor.Center, new Vector2(800, 300), new Vector2(0, 200));
+        // Above the lanes, clear of the guide's arrows beside the hero.
+        var obj = Node(parent, "ReadyFlag", Anchor.Center, new Vector2(800, 300), new Vector2(0, 430));
         var ready = obj.AddPicture("Ready", "Textures/UI/text_ready");
         var go = obj.AddPicture("Go", "Textures/UI/text_go");
         return obj.AddComponent(new ReadyFlag { _ready = ready, _go = go });
