@@ -57,10 +57,12 @@ public static class MenuTemplate
         var root = scene.Root;
         var userInfo = BuildUserInfo(root);
 
-        var start = root.AddPicture("StartButton", "Textures/UI/button_start", raycastTarget: true).At(Anchor.Center, new Vector2(0, -445)).Scaled(0.95f);
+        // Held from the root's bottom (the safe area's lower edge), so on tall phones, where the root
+        // is shorter than 1920, the buttons stay clear of the footer above that edge.
+        var start = root.AddPicture("StartButton", "Textures/UI/button_start", raycastTarget: true).At(Anchor.Bottom, new Vector2(0, 406)).Scaled(0.95f);
         // The pair of buttons is wider than a tall phone's canvas: the row shrinks to fit.
         var row = root.AddNode("ButtonRow");
-        row.Rect!.SetFixed(Anchor.Center, new Vector2(960, 150), new Vector2(0, -630));
+        row.Rect!.SetFixed(Anchor.Bottom, new Vector2(960, 150), new Vector2(0, 328));
         row.AddComponent(new FitToWidth { ContentWidth = 1000 });
         var tutorial = row.AddPicture("TutorialButton", "Textures/UI/button_tutorial", raycastTarget: true).At(Anchor.Center, new Vector2(-235, 0));
         var news = row.AddPicture("NewsButton", "Textures/UI/button_news", raycastTarget: true).At(Anchor.Center, new Vector2(235, 0));

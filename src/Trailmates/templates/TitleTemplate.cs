@@ -71,9 +71,10 @@ public static class TitleTemplate
         var prints = new FootPrints[6];
         for (int i = 0; i < prints.Length; i++)
         {
-            float x = i % 2 == 0 ? -26 : 26;
+            // Prints as large as the tap footprints, so they read as steps rather than specks.
+            float x = i % 2 == 0 ? -34 : 34;
             var image = maker.AddImage("Print" + i, Sprite.Empty("none"), Color.Clear);
-            image.Rect.SetFixed(Anchor.Bottom, new Vector2(64, 64), new Vector2(x, 32 + i * 92));
+            image.Rect.SetFixed(Anchor.Bottom, new Vector2(92, 92), new Vector2(x, 46 + i * 104));
             prints[i] = image.SceneObject.AddComponent(new FootPrints { _print = image });
         }
         maker.AddComponent(new PrintMaker
