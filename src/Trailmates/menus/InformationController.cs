@@ -18,10 +18,16 @@ public class InformationController : Component
     public static readonly Color PrologueGuardColor = Color.FromBytes(15, 15, 15, 255);
 
     /// <summary>One news item: its picture and its web address.</summary>
-    public readonly struct InformationTip(Sprite sp, string url)
+    public struct InformationTip
     {
-        public readonly Sprite _sp = sp;
-        public readonly string _url = url;
+        public Sprite _sp;
+        public string _url;
+
+        public InformationTip(Sprite sp, string url)
+        {
+            _sp = sp;
+            _url = url;
+        }
     }
 
     public Color ActiveColor;

@@ -188,11 +188,11 @@ public class JumpString : Component
         _finishJump = FinishJump;
     }
 
-    private UiRect Target => _transform ?? SceneObject.Rect!;
+    private UiRect? Target => _transform ?? SceneObject.Rect;
 
     public void Prepare(int index, Action? finish)
     {
-        StartPosY = Target.AnchoredPosition.Y;
+        StartPosY = Target?.AnchoredPosition.Y ?? Placement.LocalPosition.Y;
         Finish = finish;
         DelayTime = index * BaseDelayTime;
     }
@@ -216,6 +216,11 @@ public class JumpString : Component
     private void SetLocalY(float y)
     {
         var t = Target;
+        if (t == null)
+        {
+            Placement.LocalPosition = new System.Numerics.Vector3(Placement.LocalPosition.X, y, 0);
+            return;
+        }
         t.AnchoredPosition = new System.Numerics.Vector2(t.AnchoredPosition.X, y);
         t.Placement.LocalPosition = new System.Numerics.Vector3(t.AnchoredPosition.X, y, 0);
     }

@@ -90,6 +90,22 @@ public sealed class NumberViewTests
     }
 
     [Fact]
+    public void ALetterWithoutARectangleHopsOnItsPlacementAndRefreshPutsItBack()
+    {
+        var o = new SceneObject(_runtime, "letter");
+        o.Placement.LocalPosition = new Vector3(3, 40, 2);
+        var letter = o.AddComponent(new JumpString());
+        letter.Prepare(0, null);
+        letter.StartAnimation();
+
+        for (int i = 0; i < 12; i++) letter.UpdateView(1 / 60f); // the delay fires on the second update (weight 0); weight 10/20 on the 12th
+
+        Assert.Equal(55, o.Placement.LocalPosition.Y, 3);
+        letter.Refresh();
+        Assert.Equal(new Vector3(3, 40, 0), o.Placement.LocalPosition);
+    }
+
+    [Fact]
     public void NumbersGivenTheirPlacesAfterWakingStillPaintWithTheFirstPlacesTint()
     {
         var tint = new Color(0.2f, 0.6f, 1, 1);
