@@ -8,8 +8,8 @@ namespace Trailmates.Anim;
 /// </summary>
 public sealed class AnimationParts
 {
-    private int _counter;
-    private bool _isCounting;
+    public int _counter;
+    public bool _isCounting;
 
     /// <summary>Length N of the run in frames.</summary>
     public int AnimationFrame;

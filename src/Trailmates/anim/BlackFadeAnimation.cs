@@ -9,7 +9,7 @@ public class BlackFadeAnimation : Component
     // Scene data.
     public Image? _color;
 
-    private readonly AnimationParts _fade = new();
+    public readonly AnimationParts _fade = new();
     private readonly Action<float> _fadeIn;
     private readonly Action _finishFadeIn;
     private readonly Action<float> _fadeOut;

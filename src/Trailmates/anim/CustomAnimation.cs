@@ -7,8 +7,8 @@ namespace Trailmates.Anim;
 /// </summary>
 public sealed class CustomAnimation
 {
-    private float _counter;
-    private bool _isAnimation;
+    public float _counter;
+    public bool _isAnimation;
 
     public float AnimationTime;
 

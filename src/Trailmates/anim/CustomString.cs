@@ -22,7 +22,7 @@ public sealed class CustomString : ICString
 
     public readonly Dictionary<int, string> Numbers = new();
 
-    private readonly StringBuilder _builder = new();
+    public readonly StringBuilder _builder = new();
 
     public CustomString()
     {

@@ -6,10 +6,10 @@ namespace Trailmates.Anim;
 /// </summary>
 public sealed class DelayComponent
 {
-    private bool _isDelay;
-    private float _counter;
-    private float _delayTime;
-    private Action? _execute;
+    public bool _isDelay;
+    public float _counter;
+    public float _delayTime;
+    public Action? _execute;
 
     public bool IsDelay => _isDelay;
 

@@ -8,7 +8,7 @@ public class FadeAnimation : Component
     // Scene data.
     public UiGroup? _group;
 
-    private readonly AnimationParts _fade = new();
+    public readonly AnimationParts _fade = new();
     private readonly Action<float> _fadeIn;
     private readonly Action _finishFadeIn;
     private readonly Action<float> _fadeOut;

@@ -9,7 +9,7 @@ public class Floating : Component
     public const int AnimationTime = 30;
     public const float Ampulitude = 0.08f;
 
-    private readonly AnimationParts _animation = new();
+    public readonly AnimationParts _animation = new();
     private readonly Action<float> _float;
     private readonly Action _changeUpDown;
     public float StartPosY;

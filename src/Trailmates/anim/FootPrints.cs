@@ -15,9 +15,9 @@ public class FootPrints : Component
     // Scene data.
     public Image? _print;
 
-    private bool _isUpdate;
-    private readonly DelayComponent _delay = new();
-    private readonly AnimationParts _anim = new();
+    public bool _isUpdate;
+    public readonly DelayComponent _delay = new();
+    public readonly AnimationParts _anim = new();
     private readonly Action _startPrint;
     private readonly Action<float> _fadeInAnimation;
     private readonly Action _finishFadeIn;

@@ -21,7 +21,7 @@ public static class LocalUtility
 
     public static float PlayerX = -1f;
 
-    private static readonly CalculateEase _ease = new();
+    public static readonly CalculateEase _ease = new();
 
     public static float LineToPosition(int lineNum) => lineNum * -PosYInterval + ZeroLinePosY;
 

@@ -42,8 +42,8 @@ public class Passenger : Component
     public float IntervalTime;
     public UiRect? _transform;
 
-    private readonly AnimationParts _anim = new();
-    private readonly DelayComponent _delay = new();
+    public readonly AnimationParts _anim = new();
+    public readonly DelayComponent _delay = new();
     private readonly Action _startJump;
     private readonly Action<float> _jump;
     private readonly Action _finishJump;

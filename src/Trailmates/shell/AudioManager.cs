@@ -19,11 +19,15 @@ public sealed class AudioManager : Component
     public AudioChannel? _origin;
     public AudioOutputGroup? _bgmGroup;
 
-    private AudioChannel? _bgmSource;
-    private readonly AudioChannel?[] _seSource = new AudioChannel?[SeSourceCount];
+    // Scene data. The engine's channels are not scene nodes, so nothing is put under it; it is
+    // kept so scene data can name the node the channels belong to.
+    public SceneObject? _root;
+
+    public AudioChannel? _bgmSource;
+    public readonly AudioChannel?[] _seSource = new AudioChannel?[SeSourceCount];
     // The name of the effect last started on each channel, for StopSe by name.
     private readonly string?[] _seNames = new string?[SeSourceCount];
-    private IDataControllerForAudio? _data;
+    public IDataControllerForAudio? _data;
 
     /// <summary>The sound catalogue given at start-up.</summary>
     public IDataControllerForAudio? Catalogue => _data;

@@ -19,10 +19,10 @@ public class FadeScene : SceneBase
     // Scene data.
     public Image? _black;
 
-    private bool _isFade;
-    // Its own length, apart from the base's scene fade-out.
+    // Its own flag and length, apart from the base's scene fade-out.
+    public new bool _isFade;
     public new float FadeTime;
-    private float _counter;
+    public float _counter;
     public float StartValue;
     public float EndValue;
 
@@ -42,15 +42,10 @@ public class FadeScene : SceneBase
         _counter = 0;
     }
 
-    public override void UpdateView(float deltaTime) => Step();
+    public override void UpdateView(float deltaTime) => Fade(deltaTime);
 
-    public override void FadeOut(float deltaTime)
-    {
-        Step();
-        base.FadeOut(deltaTime);
-    }
-
-    private void Step()
+    /// <summary>The black fade's own step; nothing advances its counter, so it never ends.</summary>
+    public void Fade(float deltaTime)
     {
         if (_isFade && FadeTime < _counter)
         {
@@ -59,5 +54,5 @@ public class FadeScene : SceneBase
         }
     }
 
-    public static float CalculateValue(float start, float end, float weight) => end * weight + (1 - weight) * start;
+    public float CalculateValue(float start, float end, float weight) => end * weight + (1 - weight) * start;
 }

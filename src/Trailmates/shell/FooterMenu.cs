@@ -90,7 +90,7 @@ public sealed class MenuButton : Component
     public Sprite? _normalSprite;
     public Sprite? _selectedSprite;
 
-    private readonly AnimationParts _anim = new();
+    public readonly AnimationParts _anim = new();
     private readonly Action<float> _scaleAnim;
     private readonly Action _endScaleAnim;
 

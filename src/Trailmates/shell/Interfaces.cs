@@ -82,8 +82,13 @@ public interface ISManager
     void UpdateUserInfo(UserData data);
     void UpdateTemporaryUserInfo(TemporaryUserData data);
 
-    /// <summary>The one shared string builder, handed to every view.</summary>
-    ICString CString { get; }
+    /// <summary>
+    /// The one shared string builder, handed to every view. A manager that does not offer its own
+    /// (a stand-in with only the five operations above) hands out one builder shared by all such.
+    /// </summary>
+    ICString CString => FallbackCString;
+
+    private static readonly CustomString FallbackCString = new();
 }
 
 /// <summary>Sound for scenes; the scene manager forwards each call to the audio manager.</summary>

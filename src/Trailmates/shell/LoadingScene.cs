@@ -28,8 +28,8 @@ public sealed class LoadingScene : SceneBase, ILoadingView
     public LoadDoll? _chara;
     public JumpString[] _strings = [];
 
-    private readonly DelayComponent _delayComponent = new();
-    private readonly Body[] _bodys = new Body[CharaNum];
+    public readonly DelayComponent _delayComponent = new();
+    public readonly Body[] _bodys = new Body[CharaNum];
     private readonly Action _pause;
     private readonly Action _playJumpString;
 

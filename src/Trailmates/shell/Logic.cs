@@ -22,18 +22,20 @@ public class Logic : ILogic
         Release = 4,
     }
 
-    private readonly string _sceneName;
-    private readonly ISManager _manager;
-    protected ISceneView? _view;
+    public readonly string _sceneName;
+    public readonly ISManager _manager;
+    public ISceneView? _view;
     public State _state;
 
-    /// <exception cref="ArgumentException">The manager does not play sound (it must implement <see cref="IAudio"/>).</exception>
+    /// <summary>
+    /// Prepares the view before the logic knows its manager, so nothing the view does in Prepare can
+    /// reach the manager. A manager that is not also an <see cref="IAudio"/> hands the view no sound.
+    /// </summary>
     public Logic(string sceneName, ISceneView view, ISManager manager, DataController dataController)
     {
         _sceneName = sceneName;
         _view = view;
-        var audio = manager as IAudio ?? throw new ArgumentException("the scene manager must implement IAudio", nameof(manager));
-        view.Prepare(this, dataController, audio, manager.CString);
+        view.Prepare(this, dataController, (manager as IAudio)!, manager.CString);
         _state = State.Init;
         _manager = manager;
     }

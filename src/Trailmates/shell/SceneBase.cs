@@ -24,22 +24,22 @@ public abstract class SceneBase : Component, ISceneView
     public float OrthographicSize;
 
     // Scene data: set by the scene's template.
-    internal Canvas? _canvas;
-    protected internal UiGroup? _group;
+    public Canvas? _canvas;
+    public UiGroup? _group;
     protected internal UiRect? _rootRect;
 
-    protected ILogic? _logic;
-    protected DataController? _dataController;
-    protected IAudio? _audio;
-    protected ICString? _cString;
+    public ILogic? _logic;
+    public DataController? _dataController;
+    public IAudio? _audio;
+    public ICString? _cString;
 
-    private bool _isFade;
+    public bool _isFade;
     public float FadeTime;
-    private float _fadeCounter;
+    public float _fadeCounter;
 
-    private Rect? _currentArea;
-    protected float _rectX;
-    private float _ratio;
+    public Rect? _currentArea;
+    public float _rectX;
+    public float _ratio;
 
     protected SceneBase()
     {

@@ -29,14 +29,14 @@ public sealed class SceneManager : Component, ISManager, IAudio
 
     public const string ScenesFolder = "Scenes";
 
-    private readonly AudioManager _audioManager;
-    private DataController? _data;
-    private readonly CustomString _cString;
-    private SceneTemplate[] _scenes = [];
-    private readonly Queue<ILogic> _updates;
-    private ICommon? _common;
-    private ILoading? _loading;
-    private ILogic? _prevLogic;
+    public readonly AudioManager _audioManager;
+    public DataController? _data;
+    public readonly CustomString _cString;
+    public SceneTemplate[] _scenes = [];
+    public readonly Queue<ILogic> _updates;
+    public ICommon? _common;
+    public ILoading? _loading;
+    public ILogic? _prevLogic;
     public Color StartUpColor;
     private Action? _onQuitting;
 

@@ -17,9 +17,9 @@ public class SignatureScene : SceneBase
     // Scene data.
     public Image? _companyLog;
 
-    private bool _isAnimation;
-    private float _counter;
-    private readonly DelayComponent _delay = new();
+    public bool _isAnimation;
+    public float _counter;
+    public readonly DelayComponent _delay = new();
     private readonly Action _gotoTitle;
 
     public SignatureScene()
@@ -64,5 +64,5 @@ public class SignatureScene : SceneBase
         _companyLog.Color = new Color(c.R, c.G, c.B, alpha);
     }
 
-    public static float CalculateValue(float start, float end, float weight) => end * weight + (1 - weight) * start;
+    public float CalculateValue(float start, float end, float weight) => end * weight + (1 - weight) * start;
 }

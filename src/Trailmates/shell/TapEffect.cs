@@ -16,10 +16,11 @@ public sealed class TapEffect : Component
     public SceneObject? _root;
 
     private Canvas? _canvas;
-    private bool _isActive;
-    private bool _lockInput;
-    private float _counter;
-    private ICommonScene? _commonScene;
+    public Camera? _camera;
+    public bool _isActive;
+    public bool _lockInput;
+    public float _counter;
+    public ICommonScene? _commonScene;
 
     /// <summary>Released seconds needed before the next touch stamps again.</summary>
     public float EmitInterval = 0.15f;
@@ -35,6 +36,7 @@ public sealed class TapEffect : Component
         // The prints are interface images, so the touch is converted through their canvas rather
         // than the world camera; either way the print lands under the finger.
         _canvas = _root?.Rect?.Canvas;
+        _camera = Runtime.MainCamera;
     }
 
     public void Prepare(ICommonScene commonScene) => _commonScene = commonScene;
@@ -84,10 +86,13 @@ public sealed class FootPrint : Component
     public Image? _footPrint;
     public Sprite[] _sprites = [];
 
-    private bool _isAnimation;
-    private float _counter;
+    public bool _isAnimation;
+    public float _counter;
 
     public float AnimationTime = 0.8f;
+
+    /// <summary>The material property the fade writes; interface images here carry their alpha in their colour.</summary>
+    public readonly string StringHash = "_Alpha";
 
     public bool IsAnimation => _isAnimation;
 

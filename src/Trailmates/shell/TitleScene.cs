@@ -35,7 +35,7 @@ public class TitleScene : SceneBase
     public ClickArea? _button;
     public LoopBlink? _blink;
 
-    private DelayComponent? _delay;
+    public DelayComponent? _delay;
     private readonly Action _onDelay;
     private readonly Action _onTap;
 

@@ -52,6 +52,8 @@ public sealed class AnimationPartsTests
         Assert.Equal(["u"], _calls);
         Assert.False(_parts.IsCounting);
         Assert.Null(_parts.Update);
+        // The step re-read the reset counter and counted on from it.
+        Assert.Equal(1, _parts._counter);
     }
 
     [Fact]
@@ -133,6 +135,10 @@ public sealed class CustomAnimationAndDelayTests
         for (int i = 0; i < 20; i++) d.Count(0.05f);
 
         Assert.False(fired);
+        Assert.False(d._isDelay);
+        Assert.Null(d._execute);
+        // The counter is left as it was; the next SetDelay zeroes it.
+        Assert.Equal(0.05f, d._counter);
     }
 
     [Fact]

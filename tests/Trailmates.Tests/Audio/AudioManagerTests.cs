@@ -47,6 +47,10 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(Music.IsPlaying);
         for (int i = 0; i < AudioManager.SeSourceCount; i++)
             Assert.Same(_game.Host.Runtime.Audio.Effects, Audio.SeSource(i)!.Output);
+        Assert.Same(Music, Audio._bgmSource);
+        Assert.Equal(10, Audio._seSource.Length);
+        Assert.All(Audio._seSource, Assert.NotNull);
+        Assert.NotNull(Audio._data);
     }
 
     [Fact]

@@ -54,11 +54,17 @@ public sealed class TapEffectTests : IDisposable
     [Fact]
     public void ASecondTapTooSoonAfterReleaseLeavesNoneButALaterOneDoes()
     {
+        var tap = _game.Common._tapEffect!;
         Press();
+        Assert.True(tap._lockInput);
         Release();
         StepAndCount(4);
 
         Press();
+        // A touch that comes too soon freezes the released-time count while it is held.
+        float frozen = tap._counter;
+        StepAndCount(3);
+        Assert.Equal(frozen, tap._counter);
         Release();
         Assert.Single(_seen);
 
@@ -72,8 +78,13 @@ public sealed class TapEffectTests : IDisposable
     {
         _game.Manager.Data.User._charaId = 1;
         Press();
-        var image = _game.FootPrints()[0]._footPrint!;
+        var print = _game.FootPrints()[0];
+        var image = print._footPrint!;
         Assert.Equal("footprint_1", image.Sprite!.Name);
+        Assert.True(print._isAnimation);
+        Assert.Equal("_Alpha", print.StringHash);
+        Assert.Same(_game.Runtime.MainCamera, _game.Common._tapEffect!._camera);
+        Assert.Same(_game.Common, _game.Common._tapEffect._commonScene);
         float early = image.Color.A;
 
         StepAndCount(24);

@@ -52,6 +52,8 @@ public sealed class SceneBaseTests
         title.AspectCut();
 
         Assert.Equal(taller, title.IsLessThanBaseRatio());
+        Assert.Equal(ratio, title._ratio, 5);
+        Assert.Equal(x, title._rectX, 5);
         Assert.Equal(x, camera.Viewport.X, 5);
         Assert.Equal(0f, camera.Viewport.Y);
         Assert.Equal(ratio, camera.Viewport.Width, 5);
