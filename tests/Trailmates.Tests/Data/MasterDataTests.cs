@@ -108,6 +108,16 @@ public sealed class MasterDataTests : IDisposable
     }
 
     [Fact]
+    public void IntermediateDataIsAnyRecordTypeParsedFromAResourceOrNothingWhenItIsMissing()
+    {
+        var stage = Assert.IsType<StageData>(_controller.LoadIntermediateData(typeof(StageData), "Master/StageData_100"));
+
+        Assert.Equal(200, stage.linedata[0].objectdata[0].kind);
+        Assert.Null(_controller.LoadIntermediateData(typeof(StageData), "Master/StageData_3"));
+        Assert.Null(_controller.ParseTextDataFromJson(typeof(FriendMaster), ""));
+    }
+
+    [Fact]
     public void RandomStagesAreTheFourOrdinaryOnes()
     {
         var drawn = Enumerable.Range(0, 400).Select(_ => _controller.GetRandomStageIndex()).ToHashSet();

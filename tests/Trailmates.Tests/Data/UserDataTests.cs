@@ -114,6 +114,18 @@ public sealed class UserDataTests : IDisposable
     }
 
     [Fact]
+    public void IntermediateTextIsWrittenAsUtf8WithALineBreakUnderItsNamePlusTxt()
+    {
+        var controller = _fixture.Create();
+
+        controller.SaveIntermediateTextData("メモ", _fixture.DataPath + Path.DirectorySeparatorChar, "note");
+
+        Assert.Equal("メモ\n"u8.ToArray(), File.ReadAllBytes(Path.Combine(_fixture.DataPath, "note.txt")));
+        Assert.True(controller.IsExistDirectory(_fixture.DataPath));
+        Assert.False(controller.IsExistDirectory(_fixture.SaveFolder));
+    }
+
+    [Fact]
     public void TheKeyNeverAppearsInTheWarning()
     {
         Directory.CreateDirectory(_fixture.SaveFolder);
