@@ -9,7 +9,7 @@ namespace Trailmates.Templates;
 /// The shop ("Shop"): under the awning the caption "Friend Shop" and the gold header; below them the
 /// scrolling list of friends (peach plates for sale, mint plates with a story tag for owned ones)
 /// with its scroll bar; over everything the gray sheet and the three dialogs (purchase, picture
-/// story, not enough gold). The bottom 250 units stay free for the footer.
+/// story, not enough gold). The bottom 280 units stay free for the footer.
 /// </summary>
 public static class ShopTemplate
 {
@@ -19,7 +19,8 @@ public static class ShopTemplate
 
     public static readonly Vector2 ItemSize = new(940, 300);
     public const float ListTop = 350f;
-    public const float ListBottomMargin = 250f;
+    // Shrinks with the list on tall phones, so it keeps room to spare over the footer's 240.
+    public const float ListBottomMargin = 280f;
     public const float ListWidth = 1000f;
 
     /// <summary>Gold digits at 80 % of their picture size.</summary>
