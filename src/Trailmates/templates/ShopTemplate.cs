@@ -248,7 +248,8 @@ public static class ShopTemplate
         var obj = panel.SceneObject;
         var group = obj.AddComponent(Hidden());
 
-        obj.AddPicture("Heading", "Textures/UI/caption_purchase").At(Anchor.Center, new Vector2(0, 480));
+        // A little smaller than drawn, so its question mark clears the close button in the corner.
+        obj.AddPicture("Heading", "Textures/UI/caption_purchase").At(Anchor.Center, new Vector2(0, 466)).Scaled(0.9f);
         var friend = obj.AddImage("Friend", Sprite.Empty("none"));
         friend.PreserveAspect = true;
         friend.Rect.SetFixed(Anchor.Center, new Vector2(480, 450), new Vector2(0, 170));
