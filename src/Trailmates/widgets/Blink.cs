@@ -8,7 +8,7 @@ namespace Trailmates.Widgets;
 /// frames. States: None → (StartAnimation) → Blink → (count past the length) → Normal → (one frame) → None.
 /// Counts calls of <see cref="UpdateView"/>; the elapsed seconds are ignored.
 /// </summary>
-public abstract class BlinkBase : Component
+public class BlinkBase : Component
 {
     public enum AnimState
     {

@@ -7,7 +7,7 @@ namespace Trailmates.Widgets;
 /// calls of <see cref="UpdateView"/>. After a restart the first flip comes on update
 /// FrameInterval + 1 and shows the first picture again, so it stays about two intervals.
 /// </summary>
-public abstract class FlipBase : Component
+public class FlipBase : Component
 {
     public const int BaseFrameInterval = 30;
 

@@ -104,6 +104,28 @@ public sealed class BlinkAndFlipTests
     }
 
     [Fact]
+    public void TheBaseFlipperAndBlinkerRunWithoutATarget()
+    {
+        var o = new SceneObject(_runtime, "bare");
+        var flip = o.AddComponent(new FlipBase { FrameInterval = 1 });
+        var blink = o.AddComponent(new BlinkBase());
+        flip.ReStart(Pictures("p", 2));
+        blink.Prepare(Color.Red, 1);
+        blink.StartAnimation();
+
+        var indices = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            flip.UpdateView(0);
+            blink.UpdateView(0);
+            indices.Add(flip._spriteIndex);
+        }
+
+        Assert.Equal([0, 1, 0, 1, 0, 1], indices); // the first flip on update 2, then every update, wrapping at the length
+        Assert.Equal(BlinkBase.AnimState.None, blink.Current); // 1 + 2 fading frames, one normal frame
+    }
+
+    [Fact]
     public void AUniqueFlipRunsItsFinishOnceOnThe41stUpdateAndKeepsFlipping()
     {
         var renderer = Renderer(_runtime, "body");
