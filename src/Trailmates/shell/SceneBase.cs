@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Trailmates.Anim;
 using Trailmates.Data;
@@ -142,8 +141,7 @@ public abstract class SceneBase : Component, ISceneView
         _rootRect.AnchoredPosition = Vector2.Zero;
         _rootRect.SizeDelta = Vector2.Zero;
         _ratio = 0.5625f / (width / height);
-        // Two decimals, halves away from zero, as the formatted value read back.
-        _rectX = float.Parse(((1f - _ratio) * 0.5f).ToString("F2", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        _rectX = RoundToHundredths((1f - _ratio) * 0.5f);
         if (_rectX > 0)
         {
             _rootRect.AnchorMin = new Vector2(_rectX, 0);
@@ -156,6 +154,14 @@ public abstract class SceneBase : Component, ISceneView
         }
         _currentArea = area;
     }
+
+    /// <summary>
+    /// Two decimals with halves away from zero, as a single formatted with two decimals and read back.
+    /// The runtime's own formatting breaks exact ties to even (0.125 → 0.12 on a 3:4 screen), so the
+    /// single's seven significant digits are rounded as a decimal instead.
+    /// </summary>
+    public static float RoundToHundredths(float value) =>
+        (float)Math.Round((decimal)value, 2, MidpointRounding.AwayFromZero);
 
     /// <summary>On screens not wider than 9:16, widens the camera's viewport and size so the world keeps 9:16.</summary>
     public void AspectCut()

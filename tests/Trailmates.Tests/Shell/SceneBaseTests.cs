@@ -28,17 +28,37 @@ public sealed class SceneBaseTests
         Assert.Equal(Vector2.Zero, title.RootRect.AnchoredPosition);
     }
 
-    [Fact]
-    public void ScreensWiderThanNineBySixteenGetACentredColumnOverTheFullHeight()
+    [Theory]
+    [InlineData(1200, 1920, 0.05f)]
+    // A 3:4 screen puts the margin exactly on a half: 0.125 goes to 0.13, away from zero.
+    [InlineData(1440, 1920, 0.13f)]
+    [InlineData(768, 1024, 0.13f)]
+    public void ScreensWiderThanNineBySixteenGetACentredColumnOverTheFullHeight(int width, int height, float rectX)
     {
-        using var game = GameOn(1200, 1920);
+        using var game = GameOn(width, height);
         var title = game.View("Title");
 
-        Assert.Equal(0.05f, title.RectX);
-        Assert.Equal(new Vector2(0.05f, 0), title.RootRect!.AnchorMin);
-        Assert.Equal(new Vector2(0.95f, 1), title.RootRect.AnchorMax);
-        Assert.Equal(1080f, title.RootRect.Width, 2);
+        Assert.Equal(rectX, title.RectX);
+        Assert.Equal(new Vector2(rectX, 0), title.RootRect!.AnchorMin);
+        Assert.Equal(new Vector2(1 - rectX, 1), title.RootRect.AnchorMax);
     }
+
+    [Fact]
+    public void TheNineBySixteenColumnOfA1200By1920ScreenIs1080CanvasUnitsWide()
+    {
+        using var game = GameOn(1200, 1920);
+
+        Assert.Equal(1080f, game.View("Title").RootRect!.Width, 2);
+    }
+
+    [Theory]
+    [InlineData(0.125f, 0.13f)]
+    [InlineData(-0.125f, -0.13f)]
+    [InlineData(-0.109375f, -0.11f)]
+    [InlineData(0.049999997f, 0.05f)]
+    [InlineData(0f, 0f)]
+    public void MarginsRoundToHundredthsWithHalvesAwayFromZero(float value, float expected) =>
+        Assert.Equal(expected, SceneBase.RoundToHundredths(value));
 
     [Theory]
     [InlineData(1080, 2340, -0.11f, 1.21875f, true)]
