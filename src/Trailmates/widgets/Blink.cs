@@ -76,6 +76,9 @@ public class BlinkBase : Component
     public virtual void NormalAnim(Color col) { }
 
     public virtual void BlinkAnim(Color col) { }
+
+    /// <summary>The clamped linear interpolation from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public Color ColorAnimation(float weight, Color start, Color end) => ColorMath.Lerp(start, end, weight);
 }
 
 /// <summary>A flash on a scene sprite (the hero, the boss).</summary>
@@ -106,7 +109,6 @@ public class Blink : BlinkBase
         if (_sprite != null) _sprite.Color = col;
     }
 
-    public Color ColorAnimation(float weight, Color start, Color end) => ColorMath.Lerp(start, end, weight);
 }
 
 /// <summary>A flash on an interface image.</summary>

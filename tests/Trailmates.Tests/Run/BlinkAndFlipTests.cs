@@ -103,6 +103,17 @@ public sealed class BlinkAndFlipTests
         Assert.Same(pictures[1], renderer.Sprite);
     }
 
+    [Theory]
+    [InlineData(-1f, 1f, 0f)]
+    [InlineData(0.5f, 1f, 0.5f)]
+    [InlineData(2f, 1f, 1f)]
+    public void TheBlinkersColourFunctionIsAClampedLinearMix(float weight, float r, float gb)
+    {
+        BlinkBase blink = new SceneObject(_runtime, "bare").AddComponent(new BlinkBase());
+
+        AssertColor(new Color(r, gb, gb, 1), blink.ColorAnimation(weight, Color.Red, Color.White));
+    }
+
     [Fact]
     public void TheBaseFlipperAndBlinkerRunWithoutATarget()
     {
