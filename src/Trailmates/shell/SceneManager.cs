@@ -29,7 +29,7 @@ public sealed class SceneManager : Component, ISManager, IAudio
 
     public const string ScenesFolder = "Scenes";
 
-    public readonly AudioManager _audioManager;
+    public AudioManager _audioManager;
     public DataController? _data;
     public readonly CustomString _cString;
     public SceneTemplate[] _scenes = [];
@@ -39,6 +39,11 @@ public sealed class SceneManager : Component, ISManager, IAudio
     public ILogic? _prevLogic;
     public Color StartUpColor;
     private Action? _onQuitting;
+
+    /// <summary>A manager that takes the audio manager of its own object at start-up, adding one if there is none.</summary>
+    public SceneManager() : this(null!)
+    {
+    }
 
     /// <param name="audioManager">The audio manager living on the same object.</param>
     public SceneManager(AudioManager audioManager)
@@ -70,6 +75,7 @@ public sealed class SceneManager : Component, ISManager, IAudio
     protected override void OnCreate()
     {
         var runtime = Runtime;
+        _audioManager ??= GetComponent<AudioManager>() ?? SceneObject.AddComponent(new AudioManager());
         _data = new DataController(runtime);
         runtime.Application.TargetFrameRate = 60;
         runtime.Application.MultiTouchEnabled = false;

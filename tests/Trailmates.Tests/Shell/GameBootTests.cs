@@ -30,4 +30,31 @@ public sealed class GameBootTests : IDisposable
         Assert.Empty(logged);
         Assert.True(host.Platform.HeadlessRenderer.QuadsLastFrame > 0);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AManagerMadeWithoutAnAudioManagerUsesTheOneOnItsObjectOrMakesOne(bool audioFirst)
+    {
+        SceneManager? manager = null;
+        AudioManager? own = null;
+        var host = new HeadlessHost(rt =>
+        {
+            rt.Content.RegisterTemplates(SceneManager.ScenesFolder, GameBoot.SceneTemplates());
+            var resident = new SceneObject(rt, GameBoot.ResidentObjectName);
+            if (audioFirst) own = resident.AddComponent(new AudioManager());
+            manager = resident.AddComponent(new SceneManager());
+        }, dataDir: _dataDir);
+
+        host.Step();
+
+        var audio = manager!._audioManager;
+        Assert.NotNull(audio);
+        if (audioFirst) Assert.Same(own, audio);
+        Assert.Same(audio, host.FindObject(GameBoot.ResidentObjectName)!.GetComponent<AudioManager>());
+        // Prepared in start-up: the catalogue is in and the channels exist.
+        Assert.Same(manager._data, audio._data);
+        Assert.NotNull(audio._bgmSource);
+        Assert.Equal(0, manager.PlaySe("button_click"));
+    }
 }
