@@ -136,8 +136,8 @@ public static class ResultTemplate
         var (bestDigits, bestCommas) = DigitRow(bestRow, digits, bestPlaces, -4);
         var best = bestRow.AddComponent(new Numbers { _numbers = bestDigits, _sprites = digits, _commas = bestCommas });
 
-        // A sticker on the board's lower edge, shown with the new best.
-        var badge = obj.AddPicture("NewRecord", "Textures/UI/text_new_record").At(Anchor.Bottom, new Vector2(150, -70));
+        // A sticker over the board's lower rim, shown with the new best; it stays clear of the combo row below.
+        var badge = obj.AddPicture("NewRecord", "Textures/UI/text_new_record").At(Anchor.Bottom, new Vector2(150, -36));
         badge.Rect.Pivot = Anchor.Center;
         badge.Placement.LocalScale = new Vector3(0.5f, 0.5f, 1);
         badge.Placement.LocalRotation = 4;

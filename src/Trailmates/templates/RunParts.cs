@@ -3,6 +3,7 @@ using Trailmates.Anim;
 using Trailmates.Engine;
 using Trailmates.Game;
 using Trailmates.Hud;
+using Trailmates.Menus;
 using Trailmates.Widgets;
 
 namespace Trailmates.Templates;
@@ -386,6 +387,8 @@ public static class RunParts
     {
         var image = parent.AddPicture("StaminaEmpty", "Textures/UI/text_stamina_empty").At(Anchor.Center, new Vector2(0, 150));
         image.Color = Color.Clear;
+        // The caption is wider than a tall phone's canvas: shrink it to fit, with a margin.
+        image.SceneObject.AddComponent(new FitToWidth { ContentWidth = 1060 });
         return image.SceneObject.AddComponent(new StaminaEmpty { _body = image });
     }
 }
