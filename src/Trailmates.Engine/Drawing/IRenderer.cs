@@ -33,7 +33,21 @@ public interface IRenderer
 }
 
 /// <summary>Four corners: bottom-left, bottom-right, top-right, top-left.</summary>
-public readonly record struct Quad(Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector2 TopLeft);
+public readonly record struct Quad(Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector2 TopLeft)
+{
+    /// <summary>The axis-aligned rectangle around the four corners.</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            float minX = MathF.Min(MathF.Min(BottomLeft.X, BottomRight.X), MathF.Min(TopRight.X, TopLeft.X));
+            float maxX = MathF.Max(MathF.Max(BottomLeft.X, BottomRight.X), MathF.Max(TopRight.X, TopLeft.X));
+            float minY = MathF.Min(MathF.Min(BottomLeft.Y, BottomRight.Y), MathF.Min(TopRight.Y, TopLeft.Y));
+            float maxY = MathF.Max(MathF.Max(BottomLeft.Y, BottomRight.Y), MathF.Max(TopRight.Y, TopLeft.Y));
+            return new Rect(minX, minY, maxX - minX, maxY - minY);
+        }
+    }
+}
 
 /// <summary>A loaded picture owned by the backend.</summary>
 public sealed class Texture

@@ -29,18 +29,7 @@ public sealed class SpriteRenderer : Component
     public bool Visible => Enabled && SceneObject.ActiveInHierarchy && Sprite is { IsEmpty: false };
 
     /// <summary>The world-space bounding rectangle of the drawn sprite (empty at the position when no sprite).</summary>
-    public Rect Bounds
-    {
-        get
-        {
-            var q = WorldQuad();
-            float minX = MathF.Min(MathF.Min(q.BottomLeft.X, q.BottomRight.X), MathF.Min(q.TopRight.X, q.TopLeft.X));
-            float maxX = MathF.Max(MathF.Max(q.BottomLeft.X, q.BottomRight.X), MathF.Max(q.TopRight.X, q.TopLeft.X));
-            float minY = MathF.Min(MathF.Min(q.BottomLeft.Y, q.BottomRight.Y), MathF.Min(q.TopRight.Y, q.TopLeft.Y));
-            float maxY = MathF.Max(MathF.Max(q.BottomLeft.Y, q.BottomRight.Y), MathF.Max(q.TopRight.Y, q.TopLeft.Y));
-            return new Rect(minX, minY, maxX - minX, maxY - minY);
-        }
-    }
+    public Rect Bounds => WorldQuad().Bounds;
 
     /// <summary>The sprite's corners in world units.</summary>
     public Quad WorldQuad()

@@ -118,18 +118,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The axis-aligned screen rectangle around the corners.</summary>
-    public Rect ScreenRect
-    {
-        get
-        {
-            var q = ScreenQuad();
-            float minX = MathF.Min(MathF.Min(q.BottomLeft.X, q.BottomRight.X), MathF.Min(q.TopRight.X, q.TopLeft.X));
-            float maxX = MathF.Max(MathF.Max(q.BottomLeft.X, q.BottomRight.X), MathF.Max(q.TopRight.X, q.TopLeft.X));
-            float minY = MathF.Min(MathF.Min(q.BottomLeft.Y, q.BottomRight.Y), MathF.Min(q.TopRight.Y, q.TopLeft.Y));
-            float maxY = MathF.Max(MathF.Max(q.BottomLeft.Y, q.BottomRight.Y), MathF.Max(q.TopRight.Y, q.TopLeft.Y));
-            return new Rect(minX, minY, maxX - minX, maxY - minY);
-        }
-    }
+    public Rect ScreenRect => ScreenQuad().Bounds;
 
     /// <summary>Whether a screen point lies inside the rectangle (ignoring rotation).</summary>
     public bool ContainsScreenPoint(Vector2 screen) => ScreenRect.Contains(screen);
