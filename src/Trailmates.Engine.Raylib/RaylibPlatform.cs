@@ -91,12 +91,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (w > h * MaxAspect) sw = Math.Max(1, (int)MathF.Round(h * MaxAspect));
         _offsetX = (w - sw) / 2;
         _offsetY = (h - sh) / 2;
+        _renderer.Place(_offsetX, _offsetY, sw, sh, w, h);
         if (sw == ScreenWidth && sh == ScreenHeight) return;
         ScreenWidth = sw;
         ScreenHeight = sh;
         var (l, t, r, b) = _options.SafeAreaInsets;
         SafeArea = new Rect(l, b, Math.Max(0, sw - l - r), Math.Max(0, sh - t - b));
-        _renderer.Resize(sw, sh);
     }
 
     public PointerSample ReadPointer()
@@ -129,14 +129,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     public bool OpenUrl(string url) => AppServices.LaunchBrowser(url);
 
-    /// <summary>Shows the frame the renderer drew, centred in the window, and polls the next input.</summary>
-    public void Present()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _renderer.Blit(_offsetX, _offsetY);
-        Raylib.EndDrawing();
-    }
+    /// <summary>Shows the frame the renderer drew and polls the next input.</summary>
+    public void Present() => _renderer.Present();
 
     /// <summary>Writes the last drawn game screen as a PNG.</summary>
     public bool SaveScreenshot(string path) => _renderer.SaveScreen(path);

@@ -5,81 +5,80 @@ using RlColor = Raylib_cs.Color;
 namespace Trailmates.Engine.RaylibBackend;
 
 /// <summary>
-/// Draws the game into a render texture the size of the game screen, which the platform then blits
-/// into the window. Engine coordinates have the origin at the bottom-left with y up; Raylib's at the
-/// top-left with y down, so every y is flipped here and nowhere else.
+/// Draws the game straight into the window's back buffer, into the game screen's column (a viewport
+/// and a scissor the size of the screen, centred when the window is wider than 3:4). Engine
+/// coordinates have the origin at the bottom-left with y up; Raylib's at the top-left with y down,
+/// so every y is flipped here and nowhere else.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    // OpenGL blend constants, for keeping the render texture's alpha opaque.
+    // OpenGL blend constants: colour blends "over", alpha accumulates as "one over".
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
     private readonly Stack<Rect> _clips = new();
-    private RenderTexture2D _target;
-    private bool _hasTarget;
     private int _width, _height;
+    private int _offsetX, _offsetY, _windowWidth, _windowHeight;
+    private readonly PictureLoader _pictures = new();
     private int _nextId = 1;
 
-    public void Resize(int width, int height)
+    /// <summary>True between <see cref="BeginFrame"/> and the platform's present.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Where the game screen sits in the window (offsets from the window's top-left).</summary>
+    public void Place(int offsetX, int offsetY, int width, int height, int windowWidth, int windowHeight)
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _hasTarget = true;
+        _offsetX = offsetX;
+        _offsetY = offsetY;
         _width = width;
         _height = height;
+        _windowWidth = windowWidth;
+        _windowHeight = windowHeight;
+        _pictures.SetScreen(width, height);
     }
 
-    public Texture? LoadTexture(string fullPath)
-    {
-        if (!File.Exists(fullPath)) return null;
-        var native = LoadNative(fullPath);
-        if (native == null) return null;
-        var t = native.Value;
-        return new Texture(_nextId++, t.Width, t.Height, fullPath) { Native = t };
-    }
+    public Texture? LoadTexture(string fullPath) => _pictures.Load(fullPath, _nextId++);
 
-    private static Texture2D? LoadNative(string fullPath)
-    {
-        var t = Raylib.LoadTexture(fullPath);
-        if (!Raylib.IsTextureValid(t)) return null;
-        // Sprites are drawn smaller than their pictures (192 px per unit on a smaller screen).
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        return t;
-    }
-
-    public void UnloadTexture(Texture texture)
-    {
-        if (texture.Native is Texture2D t) Raylib.UnloadTexture(t);
-        texture.Native = null;
-    }
+    public void UnloadTexture(Texture texture) => _pictures.Unload(texture);
 
     public void BeginFrame(Engine.Color clear)
     {
-        Raylib.BeginTextureMode(_target);
-        // Alpha accumulates as "one over", so the finished screen stays opaque where it is blitted.
+        if (!InFrame) Raylib.BeginDrawing();
+        InFrame = true;
+        _pictures.UploadFinished();
+        var background = ToRaylib(clear.WithAlpha(1f));
+        bool bars = _width != _windowWidth || _height != _windowHeight;
+        if (bars)
+        {
+            Rlgl.DisableScissorTest();
+            Raylib.ClearBackground(RlColor.Black);
+        }
+        // The column is a viewport of its own: screen pixels map one to one, origin at its top-left.
+        Rlgl.Viewport(_offsetX, _windowHeight - _offsetY - _height, _width, _height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _width, _height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        ApplyClip(new Rect(0, 0, _width, _height));
+        Raylib.ClearBackground(background);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // Quads arrive mirrored when a sprite is flipped; both windings must draw.
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(ToRaylib(clear.WithAlpha(1f)));
     }
 
     public void DrawQuad(Texture texture, Rect source, in Quad dest, Engine.Color tint)
     {
-        if (texture.Native is not Texture2D tex)
-        {
-            // Freed by Content.UnloadUnused and needed again.
-            var reloaded = LoadNative(texture.Path);
-            if (reloaded == null) return;
-            texture.Native = reloaded.Value;
-            tex = reloaded.Value;
-        }
-        float iw = 1f / tex.Width, ih = 1f / tex.Height;
+        // What the screen or a scroll view clips away costs the rasteriser nothing but the vertices;
+        // skip those too.
+        if (!Visible(dest.Bounds)) return;
+        if (texture.Native == null && !_pictures.Ensure(texture)) return;
+        var tex = (Texture2D)texture.Native!;
+        // Regions are in the picture's own pixels, whatever size the backend keeps it at.
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
         float u0 = source.X * iw, u1 = source.XMax * iw;
         float v0 = source.Y * ih, v1 = source.YMax * ih;
         var c = ToRaylib(tint);
@@ -105,8 +104,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void FillRect(Rect screenRect, Engine.Color color)
     {
         var c = ToRaylib(color);
-        if (c.A == 0) return;
+        if (c.A == 0 || !Visible(screenRect)) return;
         Raylib.DrawRectangleRec(new Rectangle(screenRect.X, _height - screenRect.YMax, screenRect.Width, screenRect.Height), c);
+    }
+
+    private bool Visible(Rect r)
+    {
+        var clip = _clips.Count > 0 ? _clips.Peek() : new Rect(0, 0, _width, _height);
+        return r.XMax > clip.X && r.X < clip.XMax && r.YMax > clip.Y && r.Y < clip.YMax;
     }
 
     public void PushClip(Rect screenRect)
@@ -120,15 +125,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        Raylib.EndScissorMode();
-        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        ApplyClip(_clips.Count > 0 ? _clips.Peek() : new Rect(0, 0, _width, _height));
     }
 
     private void ApplyClip(Rect r)
     {
+        // Quads queued so far were meant for the old rectangle.
+        Rlgl.DrawRenderBatchActive();
         int x0 = (int)MathF.Floor(r.X), x1 = (int)MathF.Ceiling(r.XMax);
-        int top = (int)MathF.Floor(_height - r.YMax), bottom = (int)MathF.Ceiling(_height - r.Y);
-        Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        int y0 = (int)MathF.Floor(r.Y), y1 = (int)MathF.Ceiling(r.YMax);
+        // GL's window coordinates run up from the bottom, as the screen's do.
+        int bottom = _windowHeight - _offsetY - _height;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(_offsetX + x0, bottom + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Rect Intersect(Rect a, Rect b)
@@ -140,30 +149,35 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void EndFrame()
     {
-        if (_clips.Count > 0)
-        {
-            _clips.Clear();
-            Raylib.EndScissorMode();
-        }
+        _clips.Clear();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>Copies the finished screen into the window at an offset (the pillarbox).</summary>
-    public void Blit(int offsetX, int offsetY)
+    /// <summary>Shows the frame drawn since <see cref="BeginFrame"/> (a black one when nothing was drawn).</summary>
+    public void Present()
     {
-        // Render textures are stored upside down: a negative source height flips them back.
-        var src = new Rectangle(0, 0, _width, -_height);
-        var dst = new Rectangle(offsetX, offsetY, _width, _height);
-        Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+        if (!InFrame)
+        {
+            Raylib.BeginDrawing();
+            Rlgl.DisableScissorTest();
+            Raylib.ClearBackground(RlColor.Black);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Raylib.EndDrawing();
+        InFrame = false;
     }
 
+    /// <summary>Writes the drawn game screen (the column, without the bars) as a PNG.</summary>
     public bool SaveScreen(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        Raylib.ImageFlipVertical(ref image);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        if (image.Width != _width || image.Height != _height)
+            Raylib.ImageCrop(ref image, new Rectangle(_offsetX, _offsetY, _width, _height));
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         return ok;
@@ -174,9 +188,5 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    public void Dispose()
-    {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
-    }
+    public void Dispose() => _pictures.Dispose();
 }

@@ -1,0 +1,156 @@
+using System.Buffers.Binary;
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace Trailmates.Engine.RaylibBackend;
+
+/// <summary>
+/// Loads pictures without holding up the frame that asks for them: the size comes from the PNG
+/// header at once, the decoding runs on the thread pool (all of a scene's pictures side by side),
+/// and the GL upload happens on the render thread at the start of a frame, or at the first draw
+/// that needs the picture, which then waits for its decoding alone. On small screens a picture is
+/// kept at half size, made with a proper downscale, so bilinear filtering samples it near 1:1.
+/// </summary>
+internal sealed class PictureLoader : IDisposable
+{
+    // Pictures are made for a 1080 × 1920 screen; at this scale or less the half-size copy is kept.
+    private const float HalfSizeScale = 0.55f;
+    private const int MinHalfSize = 64;
+    private const int ReferenceWidth = 1080, ReferenceHeight = 1920;
+
+    // Uploads per frame are capped so that a burst of finished decodings doesn't stall one frame.
+    private const long UploadBytesPerFrame = 12L << 20;
+
+    private readonly List<(Texture Texture, Task<RlImage> Decoding)> _pending = new();
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private float _scale = 1f;
+
+    /// <summary>The scale at which reference-size pictures are drawn on the current screen.</summary>
+    public void SetScreen(int width, int height) =>
+        _scale = MathF.Min(width / (float)ReferenceWidth, height / (float)ReferenceHeight);
+
+    public Texture? Load(string fullPath, int id)
+    {
+        if (!File.Exists(fullPath)) return null;
+        if (!TryReadPngSize(fullPath, out int width, out int height))
+        {
+            // Not a PNG the header reader knows: load it the plain way, on this thread.
+            var image = Decode(fullPath, false);
+            if (!Raylib.IsImageValid(image)) return null;
+            var texture = new Texture(id, image.Width, image.Height, fullPath);
+            Upload(texture, image);
+            return texture;
+        }
+        var t = new Texture(id, width, height, fullPath);
+        bool half = _scale <= HalfSizeScale && width >= MinHalfSize && height >= MinHalfSize;
+        _pending.Add((t, Task.Run(() => Decode(fullPath, half))));
+        return t;
+    }
+
+    /// <summary>Makes sure the picture is on the GPU, waiting for its decoding if it is under way; false when it cannot be.</summary>
+    public bool Ensure(Texture texture)
+    {
+        if (texture.Native != null) return true;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (_pending[i].Texture != texture) continue;
+            var decoding = _pending[i].Decoding;
+            _pending.RemoveAt(i);
+            Upload(texture, decoding.Result);
+            return texture.Native != null;
+        }
+        // Freed by Content.UnloadUnused and needed again.
+        bool half = _scale <= HalfSizeScale && texture.Width >= MinHalfSize && texture.Height >= MinHalfSize;
+        Upload(texture, Decode(texture.Path, half));
+        return texture.Native != null;
+    }
+
+    /// <summary>Uploads decodings that have finished, up to the frame's budget.</summary>
+    public void UploadFinished()
+    {
+        long budget = UploadBytesPerFrame;
+        for (int i = 0; i < _pending.Count && budget > 0; i++)
+        {
+            var (texture, decoding) = _pending[i];
+            if (!decoding.IsCompleted) continue;
+            _pending.RemoveAt(i--);
+            var image = decoding.Result;
+            budget -= (long)image.Width * image.Height * 4;
+            Upload(texture, image);
+        }
+    }
+
+    /// <summary>Drops a picture from the GPU, or its decoding if that has not been uploaded yet.</summary>
+    public void Unload(Texture texture)
+    {
+        if (texture.Native is Texture2D t) Raylib.UnloadTexture(t);
+        texture.Native = null;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (_pending[i].Texture != texture) continue;
+            var decoding = _pending[i].Decoding;
+            _pending.RemoveAt(i);
+            Raylib.UnloadImage(decoding.Result);
+            return;
+        }
+    }
+
+    private void Upload(Texture texture, RlImage image)
+    {
+        if (!Raylib.IsImageValid(image))
+        {
+            // Drawn as nothing; said once per picture so the log is not flooded.
+            if (_reported.Add(texture.Path)) Console.Error.WriteLine("Warning: could not load the picture " + texture.Path);
+            return;
+        }
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(t)) return;
+        // Pictures are made for the screens they are drawn on (and halved for small ones), so
+        // bilinear filtering is enough and no mipmaps need making.
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        texture.Native = t;
+    }
+
+    private static RlImage Decode(string fullPath, bool half)
+    {
+        var image = Raylib.LoadImage(fullPath);
+        if (half && Raylib.IsImageValid(image)) Raylib.ImageResize(ref image, (image.Width + 1) / 2, (image.Height + 1) / 2);
+        return image;
+    }
+
+    /// <summary>Width and height from a PNG's IHDR chunk, which always comes first.</summary>
+    internal static bool TryReadPngSize(string path, out int width, out int height)
+    {
+        width = height = 0;
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
+            using var f = File.OpenRead(path);
+            if (f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature) || !head[12..16].SequenceEqual("IHDR"u8)) return false;
+        width = BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+        height = BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+        return width > 0 && height > 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, decoding) in _pending)
+        {
+            var image = decoding.Result;
+            if (Raylib.IsImageValid(image)) Raylib.UnloadImage(image);
+        }
+        _pending.Clear();
+    }
+}
