@@ -21,6 +21,8 @@ internal sealed class PictureLoader : IDisposable
     // Uploads per frame are capped so that a burst of finished decodings doesn't stall one frame.
     private const long UploadBytesPerFrame = 12L << 20;
 
+    // A few decodings at a time: each holds a full-size picture, and memory peaks with their number.
+    private readonly SemaphoreSlim _decoders = new(3);
     private readonly List<(Texture Texture, Task<RlImage> Decoding)> _pending = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private float _scale = 1f;
@@ -43,7 +45,7 @@ internal sealed class PictureLoader : IDisposable
         }
         var t = new Texture(id, width, height, fullPath);
         bool half = _scale <= HalfSizeScale && width >= MinHalfSize && height >= MinHalfSize;
-        _pending.Add((t, Task.Run(() => Decode(fullPath, half))));
+        _pending.Add((t, Task.Run(() => DecodeLimited(fullPath, half))));
         return t;
     }
 
@@ -112,6 +114,19 @@ internal sealed class PictureLoader : IDisposable
         texture.Native = t;
     }
 
+    private RlImage DecodeLimited(string fullPath, bool half)
+    {
+        _decoders.Wait();
+        try
+        {
+            return Decode(fullPath, half);
+        }
+        finally
+        {
+            _decoders.Release();
+        }
+    }
+
     private static RlImage Decode(string fullPath, bool half)
     {
         var image = Raylib.LoadImage(fullPath);
@@ -152,5 +167,6 @@ internal sealed class PictureLoader : IDisposable
             if (Raylib.IsImageValid(image)) Raylib.UnloadImage(image);
         }
         _pending.Clear();
+        _decoders.Dispose();
     }
 }

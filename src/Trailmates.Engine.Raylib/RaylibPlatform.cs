@@ -45,6 +45,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public RaylibPlatform(WindowOptions options)
     {
         _options = options;
+        NativeMemory.Tune();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);

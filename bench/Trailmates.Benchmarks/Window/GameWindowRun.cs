@@ -1,4 +1,4 @@
-using Trailmates.Automation;
+using Trailmates.Desktop.Automation;
 using Trailmates.Engine;
 using Trailmates.Engine.RaylibBackend;
 
@@ -17,46 +17,49 @@ internal static class GameWindowRun
     public static int Run(string scriptPath, string outPath, int width, int height)
     {
         var log = new FrameLog();
-        var script = InputScript.Load(scriptPath);
+        var automation = AutomationSession.Create(scriptPath, [])!;
         using var window = new RaylibPlatform(new WindowOptions { Width = width, Height = height });
         var recording = new RecordingPlatform(window);
-        var scripted = new ScriptedPlatform(recording, script);
         var dataDir = Directory.CreateTempSubdirectory("trailmates-bench-");
-        var runtime = new Runtime(scripted, new RuntimeOptions
+        var runtime = new Runtime(automation.Wrap(recording), new RuntimeOptions
         {
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
             DataDir = dataDir.FullName,
             Seed = 7,
             LogFile = Path.Combine("Logs", "trailmates.log"),
         });
-        scripted.Attach(runtime);
-        var host = new GameHost(runtime, Shell.GameBoot.Boot);
+        automation.Attach(runtime);
+        var host = new GameHost(runtime, GameBoot.Boot);
         host.Start();
+        Func<string, bool> save = window.SaveScreenshot;
 
         int inSegment = 0;
         string segment = "boot";
+        // The desktop program's loop, with the segment marks and the quads looked at on the way.
         while (!window.CloseRequested && !runtime.Application.QuitRequested)
         {
             window.BeginFrame();
-            int steps = host.Advance(window.FrameSeconds);
-            var marks = scripted.Marks;
+            long before = runtime.StepCount;
+            automation.Advance(host, window.FrameSeconds);
+            int steps = (int)(runtime.StepCount - before);
+            var marks = automation.PendingMarks;
             for (int i = 0; i < marks.Count; i++)
             {
                 segment = marks[i].Mark;
                 log.BeginSegment(segment);
                 inSegment = 0;
             }
-            marks.Clear();
             inSegment++;
             bool snapshot = inSegment >= FirstSnapshot && (inSegment - FirstSnapshot) % SnapshotEvery == 0;
             if (snapshot) recording.SnapshotNextFrame();
             host.Draw();
             if (snapshot) recording.TakeSnapshot(segment);
+            automation.AfterDraw(runtime.StepCount, save);
             window.Present();
             log.Presented(steps, recording.QuadsLastFrame);
         }
         host.Quit();
-        var error = scripted.Error;
+        var error = automation.ScriptFailed ? string.Join("; ", automation.Problems()) : null;
         using (var w = new StreamWriter(outPath))
             log.Write(w, recording.MedianSnapshots(log));
         try

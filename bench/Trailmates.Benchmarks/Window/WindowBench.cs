@@ -131,6 +131,14 @@ internal static class WindowBench
             sb.AppendLine();
         }
         sb.AppendLine();
+        sb.Append("bytes allocated per frame, game (median / frames with any):");
+        foreach (var s in Measured)
+        {
+            var b = games.SelectMany(r => r.Segment(s).Skip(30)).ToList();
+            if (b.Count == 0) continue;
+            sb.Append(Ci, $"  {s} {Median(b.Select(f => (double)f.Bytes)):F0} B / {Share(b, f => f.Bytes > 0):F1}%");
+        }
+        sb.AppendLine();
         foreach (var s in Changes)
         {
             var stalls = games.Select(r => r.Segment(s).Skip(1).DefaultIfEmpty().Max(f => f.Interval)).ToList();
@@ -159,7 +167,7 @@ internal static class WindowBench
         return v[lo] + (v[hi] - v[lo]) * (rank - lo);
     }
 
-    private readonly record struct Frame(string Segment, double Interval, double Cpu, int Steps, int Quads);
+    private readonly record struct Frame(string Segment, double Interval, double Cpu, int Steps, int Quads, long Bytes);
 
     private sealed class Result
     {
@@ -180,7 +188,7 @@ internal static class WindowBench
                     case "startup": r.StartupMs = double.Parse(p[1], Ci); break;
                     case "rss": r.RssMb = double.Parse(p[1], Ci); break;
                     case "f":
-                        r.Frames.Add(new Frame(p[1], double.Parse(p[2], Ci), double.Parse(p[3], Ci), int.Parse(p[4], Ci), int.Parse(p[5], Ci)));
+                        r.Frames.Add(new Frame(p[1], double.Parse(p[2], Ci), double.Parse(p[3], Ci), int.Parse(p[4], Ci), int.Parse(p[5], Ci), long.Parse(p[6], Ci)));
                         break;
                 }
             }
