@@ -21,8 +21,9 @@ internal sealed class PictureLoader : IDisposable
     // Uploads per frame are capped so that a burst of finished decodings doesn't stall one frame.
     private const long UploadBytesPerFrame = 12L << 20;
 
-    // A few decodings at a time: each holds a full-size picture, and memory peaks with their number.
-    private readonly SemaphoreSlim _decoders = new(3);
+    // A few decodings at a time: each holds a full-size picture, and memory peaks with their number;
+    // fewer would leave the first frame of a new scene waiting longer.
+    private readonly SemaphoreSlim _decoders = new(Math.Clamp(Environment.ProcessorCount - 1, 1, 5));
     private readonly List<(Texture Texture, Task<RlImage> Decoding)> _pending = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private float _scale = 1f;

@@ -42,7 +42,7 @@ internal sealed class FrameLog
     }
 
     /// <summary>Call right after the picture is presented.</summary>
-    public void Presented(int steps, int quads)
+    public void Presented(int steps, int quads, bool countBytes = true)
     {
         long now = Stopwatch.GetTimestamp();
         var cpu = Environment.CpuUsage.TotalTime;
@@ -59,7 +59,7 @@ internal sealed class FrameLog
             _cpu[_count] = _count == 0 ? 0 : (float)(cpu - _lastCpu).TotalMilliseconds;
             _steps[_count] = (byte)Math.Min(steps, 255);
             _quads[_count] = quads;
-            _bytes[_count] = _count == 0 ? 0 : (int)Math.Min(int.MaxValue, bytes - _lastBytes);
+            _bytes[_count] = _count == 0 || !countBytes ? 0 : (int)Math.Min(int.MaxValue, bytes - _lastBytes);
             _count++;
         }
         _last = now;

@@ -56,7 +56,8 @@ internal static class GameWindowRun
             if (snapshot) recording.TakeSnapshot(segment);
             automation.AfterDraw(runtime.StepCount, save);
             window.Present();
-            log.Presented(steps, recording.QuadsLastFrame);
+            // The quads kept for the plain loop are written out as text: not the game's allocation.
+            log.Presented(steps, recording.QuadsLastFrame, countBytes: !snapshot);
         }
         host.Quit();
         var error = automation.ScriptFailed ? string.Join("; ", automation.Problems()) : null;
