@@ -51,6 +51,7 @@ public sealed class DataController : IDataController
     private readonly Content _content;
     private readonly AppServices _application;
     private readonly Log _log;
+    private bool _saveFailureReported;
     private readonly GameRandom _random;
 
     /// <exception cref="InvalidSaveKeyException">The save key setting is unusable.</exception>
@@ -206,6 +207,7 @@ public sealed class DataController : IDataController
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _log.Warning("The save folder could not be created (" + e.Message + "); progress will not be kept.");
+                _saveFailureReported = true;
                 return;
             }
             SaveDefaultRecord(file);
@@ -253,6 +255,28 @@ public sealed class DataController : IDataController
         _log.Warning("The save file could not be used (" + problem + "); it was kept as " +
             Path.GetFileName(keptAs) + " and a new record was started.");
         SaveDefaultRecord(file);
+    }
+
+    /// <summary>
+    /// Saves the record and never throws for a file that cannot be written: the first failure is
+    /// logged as one warning (none when start-up already said progress will not be kept), later ones
+    /// stay quiet until a save succeeds again, so a scene that saves often does not flood the log.
+    /// </summary>
+    /// <returns>Whether the record was written.</returns>
+    public bool TrySaveUserData()
+    {
+        try
+        {
+            SaveUserData();
+            _saveFailureReported = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_saveFailureReported) _log.Warning("The save file could not be written (" + e.Message + ").");
+            _saveFailureReported = true;
+            return false;
+        }
     }
 
     /// <exception cref="DirectoryNotFoundException">The save folder does not exist; nothing is written.</exception>
@@ -359,6 +383,7 @@ public sealed class DataController : IDataController
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning("The save file could not be written (" + e.Message + ").");
+            _saveFailureReported = true;
         }
     }
 

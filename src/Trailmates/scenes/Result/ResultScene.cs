@@ -95,15 +95,7 @@ public class ResultScene : SceneBase, IResultScene
         _delay.SetDelay(StartDelayTime, _startPanels);
 
         _logic!.UpdateUserInfo(user);
-        try
-        {
-            data.SaveUserData();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // An unwritable save must not stop the result from showing (its Init would run again every frame).
-            Runtime.Log.Exception(e);
-        }
+        SaveUserRecord();
         _parade?.Prepare();
     }
 
