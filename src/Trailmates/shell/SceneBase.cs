@@ -16,8 +16,8 @@ namespace Trailmates.Shell;
 /// </summary>
 public abstract class SceneBase : Component, ISceneView
 {
-    public static Vector2 BaseCanvasSize = new(1080, 1920);
-    public static float BaseRatio = BaseCanvasSize.X / BaseCanvasSize.Y;
+    public static readonly Vector2 BaseCanvasSize = new(1080, 1920);
+    public const float BaseRatio = 1080f / 1920f;
 
     /// <summary>The main camera's orthographic size when the scene was created.</summary>
     public float OrthographicSize;
