@@ -67,10 +67,13 @@ public sealed class WiringTests : IDisposable
         user._friendIds[character] = manager.Data.Friend.Datas.Where(f => f._characterId == character).Max(f => f._id);
         if (manager.GetView(scene) != manager.GetView("Common") && manager.GetView(scene) != manager.GetView("Loading"))
             manager.AddScene(scene);
+        // Right after the scene's Init (a scene that moves on by itself is gone later), and after it has run.
+        host.Step(3);
+        var unwired = UnwiredFields(host.Runtime).ToList();
         host.Step(Frames);
+        unwired = unwired.Union(UnwiredFields(host.Runtime)).ToList();
 
         Assert.True(logged.Count == 0, scene + " (hero " + character + ") logged:\n" + string.Join("\n", logged));
-        var unwired = UnwiredFields(host.Runtime).ToList();
         Assert.True(unwired.Count == 0, scene + " (hero " + character + ") has fields nothing wired:\n" + string.Join("\n", unwired));
     }
 
