@@ -54,13 +54,14 @@ public sealed class Log
             lock (_fileLock)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-                File.AppendAllText(_filePath,
-                    DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff") + "Z " + type + ": " + message + "\n" + stackTrace + "\n\n");
+                // Never through a link planted at the log's place, never into a pipe or device.
+                SafeFile.Append(_filePath, System.Text.Encoding.UTF8.GetBytes(
+                    DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff") + "Z " + type + ": " + message + "\n" + stackTrace + "\n\n"));
             }
         }
         catch (IOException)
         {
-            // A full or read-only disk must not take the game down with it.
+            // A full or read-only disk, or a log file that is not a plain file, must not take the game down with it.
         }
         catch (UnauthorizedAccessException)
         {
