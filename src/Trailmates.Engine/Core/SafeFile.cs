@@ -113,6 +113,25 @@ public static class SafeFile
         SyncFolder(folder);
     }
 
+    /// <summary>
+    /// Deletes the temporary files that <see cref="WriteAtomic"/> calls for <paramref name="path"/>
+    /// left behind when the process was killed before the rename. They are never the only copy of
+    /// anything: the old file stays in place until the rename. Best effort.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            foreach (string stale in Directory.EnumerateFiles(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + ".*.tmp"))
+                TryDelete(stale);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing depends on their removal.
+        }
+    }
+
     /// <summary>Appends to the file, creating it if missing; a link, folder, pipe or device at the path is refused.</summary>
     /// <exception cref="FileRefusedException">Not a regular file, a link, locked or unreadable.</exception>
     /// <exception cref="IOException">The write failed.</exception>
