@@ -144,14 +144,16 @@ public sealed class SafeFileTests : IDisposable
     [Fact]
     public void ASecondLockOnTheSameFolderIsRefusedUntilTheFirstIsReleased()
     {
-        using (var first = SingleInstanceLock.TryAcquire(_folder, out string? none))
+        using (var first = SingleInstanceLock.TryAcquire(_folder, out bool elsewhere, out string? none))
         {
             Assert.NotNull(first);
+            Assert.False(elsewhere);
             Assert.Null(none);
-            Assert.Null(SingleInstanceLock.TryAcquire(_folder, out string? problem));
+            Assert.Null(SingleInstanceLock.TryAcquire(_folder, out elsewhere, out string? problem));
+            Assert.True(elsewhere);
             Assert.NotNull(problem);
         }
-        using var again = SingleInstanceLock.TryAcquire(_folder, out _);
+        using var again = SingleInstanceLock.TryAcquire(_folder, out _, out _);
         Assert.NotNull(again);
     }
 

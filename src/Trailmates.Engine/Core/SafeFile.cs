@@ -358,11 +358,15 @@ public sealed class SingleInstanceLock : IDisposable
 
     private SingleInstanceLock(FileStream stream) => _stream = stream;
 
-    /// <summary>The lock, or null with the reason when another process holds it or it cannot be made.</summary>
-    public static SingleInstanceLock? TryAcquire(string dataFolder, out string? problem)
+    /// <summary>
+    /// The lock, or null with the reason: <paramref name="heldElsewhere"/> is true when another
+    /// process holds it (a second copy of the game), false when it cannot be made at all.
+    /// </summary>
+    public static SingleInstanceLock? TryAcquire(string dataFolder, out bool heldElsewhere, out string? problem)
     {
         string path = Path.Combine(dataFolder, FileName);
         problem = null;
+        heldElsewhere = false;
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -374,6 +378,12 @@ public sealed class SingleInstanceLock : IDisposable
             // FileShare.None takes an exclusive advisory lock that a second copy cannot get.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             return new SingleInstanceLock(stream);
+        }
+        catch (IOException e) when (File.Exists(path))
+        {
+            heldElsewhere = true;
+            problem = e.Message;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
