@@ -80,6 +80,7 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
         byte[] bytes;
         try
         {
+            if (Directory.Exists(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)))) SafeFile.RemoveStaleTemporaries(Path);
             if (!File.Exists(Path) && !Directory.Exists(Path) && !SafeFile.IsLink(Path))
             {
                 State = JsonFileState.Missing;

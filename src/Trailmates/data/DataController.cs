@@ -309,21 +309,6 @@ public sealed class DataController : IDataController
         _encription.SaveData(directory + UserDataFileName, JsonRecords.ToJson(_userdata));
     }
 
-    /// <summary>Saves the record now; a save that cannot be written is logged (as a warning) and false is returned.</summary>
-    public bool TrySaveUserData()
-    {
-        try
-        {
-            SaveUserData();
-            return CanSaveUserData;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning("The save file could not be written (" + e.Message + ").");
-            return false;
-        }
-    }
-
     /// <summary>Copies the record's fields into the current record (callers pass the current record itself).</summary>
     public void UpdateUserData(UserData data)
     {

@@ -193,7 +193,6 @@ public sealed class UserDataTests : IDisposable
             Assert.Contains("left untouched", Assert.Single(_fixture.Warnings));
             controller.User._gold = 5;
             controller.SaveUserData();
-            Assert.True(controller.TrySaveUserData() == false);
             Assert.Equal(entries, Directory.GetFileSystemEntries(_fixture.SaveFolder));
             Assert.Single(_fixture.Warnings);
         }
