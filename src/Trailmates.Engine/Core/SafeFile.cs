@@ -292,7 +292,8 @@ public static class SafeFile
         public static readonly bool IsSupported = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
         private static readonly bool Mac = OperatingSystem.IsMacOS();
-        private static readonly bool Arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
+        // Linux keeps two layouts of these flags: the generic one, and the one of ARM and PowerPC.
+        private static readonly bool Arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm or Architecture.Armv6 or Architecture.Ppc64le;
 
         public static readonly int NoFollow = Mac ? 0x100 : Arm ? 0x8000 : 0x20000;
         public static readonly int Directory = Mac ? 0x100000 : Arm ? 0x4000 : 0x10000;
