@@ -60,7 +60,8 @@ public class Numbers : Component
     {
         if (num == _currentNum) return;
         ReadStartColor();
-        int v = num > MaxNum ? MaxNum : num;
+        // A view shows 0 … MaxNum; anything outside would index past its digit pictures.
+        int v = num > MaxNum ? MaxNum : num < 0 ? 0 : num;
         int length = DigitMath.Length(v);
         int rest = v, remaining = length;
         for (int place = _numbers.Length - 1; place >= 0; place--)
@@ -109,7 +110,8 @@ public abstract class CenteringDigits<TPlace> : Component where TPlace : Compone
     public void SetNum(int num)
     {
         if (num == _currentNum) return;
-        int v = num > MaxNum ? MaxNum : num;
+        // A view shows 0 … MaxNum; anything outside would index past its digit pictures.
+        int v = num > MaxNum ? MaxNum : num < 0 ? 0 : num;
         int length = DigitMath.Length(v);
         int rest = v, remaining = length;
         for (int place = _numbers.Length - 1; place >= 0; place--)
