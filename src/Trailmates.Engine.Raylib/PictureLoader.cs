@@ -26,11 +26,25 @@ internal sealed class PictureLoader : IDisposable
     private readonly SemaphoreSlim _decoders = new(Math.Clamp(Environment.ProcessorCount - 1, 1, 5));
     private readonly List<(Texture Texture, Task<RlImage> Decoding)> _pending = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly List<Texture> _halved = new();
     private float _scale = 1f;
 
+    private bool Halve => _scale <= HalfSizeScale;
+
     /// <summary>The scale at which reference-size pictures are drawn on the current screen.</summary>
-    public void SetScreen(int width, int height) =>
+    public void SetScreen(int width, int height)
+    {
         _scale = MathF.Min(width / (float)ReferenceWidth, height / (float)ReferenceHeight);
+        if (Halve || _halved.Count == 0) return;
+        // The window grew (or went full screen): half-size copies would look soft, so they are
+        // dropped and each comes back at full size at its next draw.
+        foreach (var t in _halved)
+        {
+            if (t.Native is Texture2D native) Raylib.UnloadTexture(native);
+            t.Native = null;
+        }
+        _halved.Clear();
+    }
 
     public Texture? Load(string fullPath, int id)
     {
@@ -45,7 +59,7 @@ internal sealed class PictureLoader : IDisposable
             return texture;
         }
         var t = new Texture(id, width, height, fullPath);
-        bool half = _scale <= HalfSizeScale && width >= MinHalfSize && height >= MinHalfSize;
+        bool half = Halve && width >= MinHalfSize && height >= MinHalfSize;
         _pending.Add((t, Task.Run(() => DecodeLimited(fullPath, half))));
         return t;
     }
@@ -63,7 +77,7 @@ internal sealed class PictureLoader : IDisposable
             return texture.Native != null;
         }
         // Freed by Content.UnloadUnused and needed again.
-        bool half = _scale <= HalfSizeScale && texture.Width >= MinHalfSize && texture.Height >= MinHalfSize;
+        bool half = Halve && texture.Width >= MinHalfSize && texture.Height >= MinHalfSize;
         Upload(texture, Decode(texture.Path, half));
         return texture.Native != null;
     }
@@ -88,6 +102,7 @@ internal sealed class PictureLoader : IDisposable
     {
         if (texture.Native is Texture2D t) Raylib.UnloadTexture(t);
         texture.Native = null;
+        _halved.Remove(texture);
         for (int i = 0; i < _pending.Count; i++)
         {
             if (_pending[i].Texture != texture) continue;
@@ -113,6 +128,7 @@ internal sealed class PictureLoader : IDisposable
         // bilinear filtering is enough and no mipmaps need making.
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         texture.Native = t;
+        if (image.Width < texture.Width) _halved.Add(texture);
     }
 
     private RlImage DecodeLimited(string fullPath, bool half)
