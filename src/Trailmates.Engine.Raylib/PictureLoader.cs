@@ -147,8 +147,53 @@ internal sealed class PictureLoader : IDisposable
     private static RlImage Decode(string fullPath, bool half)
     {
         var image = Raylib.LoadImage(fullPath);
-        if (half && Raylib.IsImageValid(image)) Raylib.ImageResize(ref image, (image.Width + 1) / 2, (image.Height + 1) / 2);
+        if (!half || !Raylib.IsImageValid(image)) return image;
+        if (image.Format == PixelFormat.UncompressedR8G8B8A8) return HalveBox(image);
+        Raylib.ImageResize(ref image, (image.Width + 1) / 2, (image.Height + 1) / 2);
         return image;
+    }
+
+    private static unsafe RlImage HalveBox(RlImage source)
+    {
+        int w = source.Width, h = source.Height;
+        int hw = (w + 1) / 2, hh = (h + 1) / 2;
+        var dst = (byte*)Raylib.MemAlloc((uint)(hw * hh * 4));
+        HalveRgba(new ReadOnlySpan<byte>(source.Data, w * h * 4), w, h, new Span<byte>(dst, hw * hh * 4));
+        Raylib.UnloadImage(source);
+        return new RlImage { Data = dst, Width = hw, Height = hh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>
+    /// Half size of an RGBA picture by averaging each 2 × 2 block, weighted by alpha so that
+    /// transparent pixels lend no colour to the edges: the filter mipmaps use, and several times
+    /// cheaper than a general resize. An odd last row or column pairs with itself.
+    /// </summary>
+    internal static void HalveRgba(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst)
+    {
+        int hw = (w + 1) / 2, hh = (h + 1) / 2;
+        for (int y = 0; y < hh; y++)
+        {
+            var row0 = src.Slice(2 * y * w * 4, w * 4);
+            var row1 = src.Slice(Math.Min(2 * y + 1, h - 1) * w * 4, w * 4);
+            var o = dst.Slice(y * hw * 4, hw * 4);
+            for (int x = 0; x < hw; x++)
+            {
+                int x0 = 2 * x * 4, x1 = Math.Min(2 * x + 1, w - 1) * 4, d = x * 4;
+                int a0 = row0[x0 + 3], a1 = row0[x1 + 3], a2 = row1[x0 + 3], a3 = row1[x1 + 3];
+                int a = a0 + a1 + a2 + a3;
+                if (a == 0)
+                {
+                    o.Slice(d, 4).Clear();
+                    continue;
+                }
+                for (int c = 0; c < 3; c++)
+                {
+                    int sum = row0[x0 + c] * a0 + row0[x1 + c] * a1 + row1[x0 + c] * a2 + row1[x1 + c] * a3;
+                    o[d + c] = (byte)((sum + a / 2) / a);
+                }
+                o[d + 3] = (byte)((a + 2) / 4);
+            }
+        }
     }
 
     /// <summary>Width and height from a PNG's IHDR chunk, which always comes first.</summary>

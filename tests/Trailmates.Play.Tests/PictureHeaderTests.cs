@@ -36,3 +36,33 @@ public sealed class PictureHeaderTests : IDisposable
         Assert.False(PictureLoader.TryReadPngSize(path, out _, out _));
     }
 }
+
+/// <summary>Small screens keep pictures at half size, made by averaging 2 × 2 blocks.</summary>
+public sealed class HalfSizeTests
+{
+    [Fact]
+    public void TransparentPixelsLendNoColourAndAnOddEdgeKeepsItsColumn()
+    {
+        // Two rows of: opaque red, transparent black, opaque blue.
+        byte[] row = [255, 0, 0, 255, 0, 0, 0, 0, 0, 0, 255, 255];
+        byte[] src = [.. row, .. row];
+        var dst = new byte[2 * 1 * 4];
+
+        PictureLoader.HalveRgba(src, 3, 2, dst);
+
+        // Half covered: half as opaque, but still pure red rather than a darkened one; the last
+        // column pairs with itself and stays opaque blue.
+        Assert.Equal(new byte[] { 255, 0, 0, 128, 0, 0, 255, 255 }, dst);
+    }
+
+    [Fact]
+    public void AnOpaqueBlockBecomesItsAverage()
+    {
+        byte[] src = [10, 20, 30, 255, 30, 40, 50, 255, 50, 60, 70, 255, 70, 80, 90, 255];
+        var dst = new byte[4];
+
+        PictureLoader.HalveRgba(src, 2, 2, dst);
+
+        Assert.Equal(new byte[] { 40, 50, 60, 255 }, dst);
+    }
+}
