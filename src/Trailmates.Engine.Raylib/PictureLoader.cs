@@ -6,10 +6,11 @@ namespace Trailmates.Engine.RaylibBackend;
 
 /// <summary>
 /// Loads pictures without holding up the frame that asks for them: the size comes from the PNG
-/// header at once, the decoding runs on the thread pool (all of a scene's pictures side by side),
+/// header at once, the decoding runs on the thread pool (a few pictures side by side),
 /// and the GL upload happens on the render thread at the start of a frame, or at the first draw
-/// that needs the picture, which then waits for its decoding alone. On small screens a picture is
-/// kept at half size, made with a proper downscale, so bilinear filtering samples it near 1:1.
+/// that needs the picture, which then waits for its decoding alone (or does it itself if no worker
+/// has begun it). On small screens a picture is kept at half size, so bilinear filtering samples
+/// it near 1:1.
 /// </summary>
 internal sealed class PictureLoader : IDisposable
 {
@@ -22,9 +23,9 @@ internal sealed class PictureLoader : IDisposable
     private const long UploadBytesPerFrame = 12L << 20;
 
     // A few decodings at a time: each holds a full-size picture, and memory peaks with their number;
-    // fewer would leave the first frame of a new scene waiting longer.
+    // fewer leave the first frame of a scene with many new pictures waiting longer.
     private readonly SemaphoreSlim _decoders = new(Math.Clamp(Environment.ProcessorCount - 1, 1, 5));
-    private readonly List<(Texture Texture, Task<RlImage> Decoding)> _pending = new();
+    private readonly List<(Texture Texture, Decoding Decoding)> _pending = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly List<Texture> _halved = new();
     private float _scale = 1f;
@@ -60,7 +61,9 @@ internal sealed class PictureLoader : IDisposable
         }
         var t = new Texture(id, width, height, fullPath);
         bool half = Halve && width >= MinHalfSize && height >= MinHalfSize;
-        _pending.Add((t, Task.Run(() => DecodeLimited(fullPath, half))));
+        var decoding = new Decoding(fullPath, half);
+        decoding.Result = Task.Run(() => DecodeLimited(decoding));
+        _pending.Add((t, decoding));
         return t;
     }
 
@@ -73,7 +76,9 @@ internal sealed class PictureLoader : IDisposable
             if (_pending[i].Texture != texture) continue;
             var decoding = _pending[i].Decoding;
             _pending.RemoveAt(i);
-            Upload(texture, decoding.Result);
+            // Still queued behind other pictures: this thread needs it now, so it decodes it itself.
+            var image = decoding.TryClaim() ? Decode(decoding.Path, decoding.Half) : decoding.Result.Result;
+            Upload(texture, image);
             return texture.Native != null;
         }
         // Freed by Content.UnloadUnused and needed again.
@@ -89,9 +94,9 @@ internal sealed class PictureLoader : IDisposable
         for (int i = 0; i < _pending.Count && budget > 0; i++)
         {
             var (texture, decoding) = _pending[i];
-            if (!decoding.IsCompleted) continue;
+            if (!decoding.Result.IsCompleted) continue;
             _pending.RemoveAt(i--);
-            var image = decoding.Result;
+            var image = decoding.Result.Result;
             budget -= (long)image.Width * image.Height * 4;
             Upload(texture, image);
         }
@@ -108,7 +113,8 @@ internal sealed class PictureLoader : IDisposable
             if (_pending[i].Texture != texture) continue;
             var decoding = _pending[i].Decoding;
             _pending.RemoveAt(i);
-            Raylib.UnloadImage(decoding.Result);
+            // Claimed here, a queued decoding never starts; one under way is freed when done.
+            if (!decoding.TryClaim()) Free(decoding.Result.Result);
             return;
         }
     }
@@ -131,12 +137,12 @@ internal sealed class PictureLoader : IDisposable
         if (image.Width < texture.Width) _halved.Add(texture);
     }
 
-    private RlImage DecodeLimited(string fullPath, bool half)
+    private RlImage DecodeLimited(Decoding decoding)
     {
         _decoders.Wait();
         try
         {
-            return Decode(fullPath, half);
+            return decoding.TryClaim() ? Decode(decoding.Path, decoding.Half) : default;
         }
         finally
         {
@@ -196,6 +202,23 @@ internal sealed class PictureLoader : IDisposable
         }
     }
 
+    private static void Free(RlImage image)
+    {
+        if (Raylib.IsImageValid(image)) Raylib.UnloadImage(image);
+    }
+
+    /// <summary>One picture's decoding; whichever thread claims it first does it.</summary>
+    private sealed class Decoding(string path, bool half)
+    {
+        private int _claimed;
+
+        public string Path { get; } = path;
+        public bool Half { get; } = half;
+        public Task<RlImage> Result { get; set; } = null!;
+
+        public bool TryClaim() => Interlocked.Exchange(ref _claimed, 1) == 0;
+    }
+
     /// <summary>Width and height from a PNG's IHDR chunk, which always comes first.</summary>
     internal static bool TryReadPngSize(string path, out int width, out int height)
     {
@@ -224,11 +247,8 @@ internal sealed class PictureLoader : IDisposable
     public void Dispose()
     {
         foreach (var (_, decoding) in _pending)
-        {
-            var image = decoding.Result;
-            if (Raylib.IsImageValid(image)) Raylib.UnloadImage(image);
-        }
+            if (!decoding.TryClaim()) Free(decoding.Result.Result);
         _pending.Clear();
-        _decoders.Dispose();
+        // The semaphore stays: decodings still queued on it end by finding themselves claimed.
     }
 }
