@@ -23,6 +23,8 @@ public class GameController : Component, IGameController
     public BackGround? _backGround;
     public Hero? _hero;
     public GuideView? _guide;
+    public RunFeedback? _feedback;
+    public int _stageCount;
     public ObjectPool? _pool;
     public Queue<ICreature> _updates = new(MaxLogicNum);
     public Dictionary<string, Sprite> CreatureSprites = new(StringComparer.Ordinal);
@@ -93,6 +95,7 @@ public class GameController : Component, IGameController
         _isActive = true;
         _ready.Prepare(_changeUpdate);
         _guide?.Prepare();
+        _feedback?.Prepare();
         Update = _entrance;
     }
 
@@ -179,6 +182,7 @@ public class GameController : Component, IGameController
         _backGround?.DistanceToBackground(_scroll.Distance);
         _hero!.Cycle(deltaTime);
         _guide?.UpdateView(deltaTime);
+        _feedback?.Cycle(deltaTime);
         if (_isActiveCreatureUpdate) CreatureCycle(deltaTime);
     }
 
@@ -395,6 +399,8 @@ public class CreatureController : GameController
         _stage = _dataController!.GetStageData(_dataController.GetRandomStageIndex());
         ResetScroll();
         _currentbonusRate += BaseBonusRate;
+        _stageCount++;
+        _feedback?.StageStart(_stageCount);
     }
 
     public override bool IsPause() => _gameScene?.IsPause ?? false;

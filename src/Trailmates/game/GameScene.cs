@@ -30,6 +30,7 @@ public class GameScene : SceneBase, IGameScene
     public ReadyFlag? _readyFlag;
     public StaminaEmpty? _staminaEmpty;
     public ScoreBoard? _scoreBoard;
+    public StageBeat? _stageBeat;
     public Image? _guard;
     public PauseButton? _pauseButton;
     public ConfirmRetire? _confirmRetire;
@@ -61,6 +62,7 @@ public class GameScene : SceneBase, IGameScene
         _controllerObj = _creatureCotrollerObj!.Instantiate(Runtime);
         _controller = _controllerObj.GetComponent<CreatureController>()
             ?? throw new InvalidOperationException("the controller template has no CreatureController");
+        if (_controller._feedback != null) _controller._feedback._beat = _stageBeat;
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
         _isPause = false;
         _pauseButton!.Prepare(this, _audio!);
@@ -95,6 +97,7 @@ public class GameScene : SceneBase, IGameScene
 
     public override void Release()
     {
+        _audio?.DuckBgm(false);
         _controller?.CleanUp();
         _controllerObj?.Destroy();
         _controllerObj = null;
@@ -118,6 +121,7 @@ public class GameScene : SceneBase, IGameScene
         // Resuming from the open question puts it away too, so no retire control outlives the pause.
         if (!_isPause && _confirmRetire!.IsDialogVisible) _confirmRetire.CloseConfirmRetireDialog();
         _confirmRetire!.VisibleRetireButton(_isPause);
+        _audio?.DuckBgm(_isPause);
     }
 
     /// <summary>Books the run once the stamina-empty caption has finished, then opens the result.</summary>

@@ -147,6 +147,32 @@ public sealed class AudioManager : Component
         return i;
     }
 
+    /// <summary>Layers a clip from outside the catalogue on the lowest idle effect channel at full volume.</summary>
+    public void PlayClip(AudioClip clip)
+    {
+        int i = GetNoneActiveSourceIndex();
+        var source = _seSource[i];
+        if (source == null) return;
+        source.Pitch = 1f;
+        source.Volume = 1f;
+        source.PlayOneShot(clip);
+        _seNames[i] = clip.Name;
+    }
+
+    /// <summary>The music group's level behind a dialog, as a share of its own.</summary>
+    public const float DuckedBgmLevel = 0.3f;
+
+    /// <summary>
+    /// Lowers the music group (not the channel, so a running fade keeps its own steps) behind a
+    /// dialog, or brings it back.
+    /// </summary>
+    public void DuckBgm(bool isDucked)
+    {
+        var group = _bgmGroup ?? Runtime.Audio.Music;
+        group.Volume = isDucked ? DuckedBgmLevel : 1f;
+        Runtime.Audio.RefreshVolumes();
+    }
+
     /// <summary>Stops every sounding effect channel whose last effect bears this name.</summary>
     public void StopSe(string seName)
     {
