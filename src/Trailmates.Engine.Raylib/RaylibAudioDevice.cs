@@ -39,6 +39,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = Raylib.IsAudioDeviceReady();
+        if (IsAvailable) SoftLimiter.Attach();
     }
 
     public bool IsAvailable { get; }
@@ -162,6 +163,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             if (c.Valid) Raylib.UnloadSound(c.Sound);
         }
         _clips.Clear();
-        if (IsAvailable) Raylib.CloseAudioDevice();
+        if (IsAvailable)
+        {
+            SoftLimiter.Detach();
+            Raylib.CloseAudioDevice();
+        }
     }
 }

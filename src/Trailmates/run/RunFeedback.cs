@@ -70,7 +70,7 @@ public sealed class RunFeedback : Component, IRunFeedback
     public Color GoldColor = new(1f, 0.82f, 0.25f, 1f);
     public Color StaminaColor = new(0.49f, 0.9f, 0.45f, 1f);
     public Color DamageColor = new(1f, 0.35f, 0.32f, 1f);
-    public Color LaneGuideColor = new(1f, 1f, 0.92f, 0.16f);
+    public Color LaneGuideColor = new(1f, 0.97f, 0.8f, 0.24f);
 
     public Placement? _heroPlacement;
     private int _bumpFrame = -1;
@@ -132,7 +132,10 @@ public sealed class RunFeedback : Component, IRunFeedback
             g.Placement.LocalPosition = new Vector3(x0 + i * GlyphWidth, 0, 0);
             g.Color = n.Tint;
         }
-        n.Start = new Vector3(position.X, position.Y + 0.45f, 0);
+        // Gold rises from the coin; stamina changes start over the hero's head, left of the combo counter.
+        n.Start = kind == FeedbackKind.Gold
+            ? new Vector3(position.X, position.Y + 0.35f, 0)
+            : new Vector3(position.X - 0.3f, position.Y + 0.95f, 0);
         n.Frame = 0;
         n.Root!.Placement.Position = n.Start;
     }

@@ -51,6 +51,17 @@ public static class RunParts
         new(TutorialControllerName, rt => BuildController(rt, TutorialControllerName, new TutorialController()));
 
     /// <summary>A controller object with its background, pool, hero and guide wired.</summary>
+    /// <summary>
+    /// The hero's trigger area: its torso. With every object's area at most 1.1 high (half 0.55) and
+    /// lanes 0.95 apart, an object one lane away never reaches it (0.35 + 0.55 &lt; 0.95).
+    /// </summary>
+    public static readonly Vector2 HeroTriggerSize = new(0.5f, 0.7f);
+    public static readonly Vector2 HeroTriggerOffset = new(0.05f, 0);
+
+    /// <summary>The boss's picture stands right of its logical point, feet on its lane, so it never covers the hero.</summary>
+    public static readonly Vector3 BossBodyOffset = new(0.55f, 0.35f, 0);
+    public const float BossBodyScale = 0.78f;
+
     public static SceneObject BuildController(Runtime runtime, string name, GameController controller)
     {
         var root = new SceneObject(runtime, name);
@@ -149,7 +160,7 @@ public static class RunParts
         });
         effect._transform = effectObj.Placement;
 
-        heroObj.AddComponent(new BoxTrigger { Size = new Vector2(0.55f, 0.8f), Offset = new Vector2(0.05f, 0) });
+        heroObj.AddComponent(new BoxTrigger { Size = HeroTriggerSize, Offset = HeroTriggerOffset });
         return heroObj.AddComponent(new Hero
         {
             _flip = flip, _gauge = gauge, _comboView = combo, _friend = friend, _shadow = shadow, _blink = blink, _effect = effect,
@@ -245,7 +256,7 @@ public static class RunParts
             for (int g = 0; g < glyphs.Length; g++)
             {
                 glyphs[g] = AddSprite(n, "Glyph" + g, null, RunSorting.Feedback, Vector3.Zero, Color.Clear);
-                glyphs[g].Placement.LocalScale = new Vector3(0.55f, 0.55f, 1);
+                glyphs[g].Placement.LocalScale = new Vector3(0.75f, 0.75f, 1);
             }
             numbers[i] = new RunFeedback.FloatingNumber { Root = n, Glyphs = glyphs };
         }
@@ -260,7 +271,7 @@ public static class RunParts
         {
             _numbers = numbers, _digits = digits,
             _plus = Picture(obj, "Textures/UI/number_hud_plus"), _minus = Picture(obj, "Textures/UI/number_hud_minus"),
-            GlyphWidth = 70 / Math.Max(1f, digits[0].PixelsPerUnit) * 0.55f * 0.9f,
+            GlyphWidth = 70 / Math.Max(1f, digits[0].PixelsPerUnit) * 0.75f * 0.85f,
             _bump = bump, _laneGuide = band, _heroPlacement = hero.Placement,
         });
     }
@@ -319,19 +330,22 @@ public static class RunParts
     private static BossView BuildBossView(Runtime runtime)
     {
         var obj = new SceneObject(runtime, "BossView");
-        var shadow = AddSprite(obj, "Shadow", Picture(obj, "Textures/Game/shadow"), RunSorting.Shadow, new Vector3(0, -0.95f, 0), ShadowTint);
-        shadow.Placement.LocalScale = new Vector3(1.8f, 1.5f, 1);
-        var body = AddSprite(obj, "Body", null, RunSorting.Boss, Vector3.Zero);
+        var o = BossBodyOffset;
+        var shadow = AddSprite(obj, "Shadow", Picture(obj, "Textures/Game/shadow"), RunSorting.Shadow, new Vector3(o.X, -0.45f, 0), ShadowTint);
+        shadow.Placement.LocalScale = new Vector3(1.5f, 1.2f, 1);
+        var body = AddSprite(obj, "Body", null, RunSorting.Boss, o);
+        body.Placement.LocalScale = new Vector3(BossBodyScale, BossBodyScale, 1);
         var flip = body.SceneObject.AddComponent(new UniqueFlip { _body = body, FrameInterval = 20 });
         var blink = body.SceneObject.AddComponent(new Blink { _sprite = body });
         var weakSprite = Picture(obj, "Textures/Game/boss_weak");
         var weakObj = obj.CreateChild("Weak");
-        var weak1 = AddSprite(weakObj, "Weak0", weakSprite, RunSorting.Boss + 1, new Vector3(-0.55f, 0.15f, 0));
-        var weak2 = AddSprite(weakObj, "Weak1", weakSprite, RunSorting.Boss + 1, new Vector3(-0.2f, -0.45f, 0));
-        weak1.Placement.LocalScale = weak2.Placement.LocalScale = new Vector3(0.55f, 0.55f, 1);
+        float k = BossBodyScale;
+        var weak1 = AddSprite(weakObj, "Weak0", weakSprite, RunSorting.Boss + 1, o + new Vector3(-0.55f * k, 0.15f * k, 0));
+        var weak2 = AddSprite(weakObj, "Weak1", weakSprite, RunSorting.Boss + 1, o + new Vector3(-0.2f * k, -0.45f * k, 0));
+        weak1.Placement.LocalScale = weak2.Placement.LocalScale = new Vector3(0.55f * k, 0.55f * k, 1);
         var weak = weakObj.AddComponent(new WeakPointView { _sprites = [weak1, weak2] });
-        // Right of centre, over the body: the hero stands at the boss's left, so its own gauge stays clear.
-        var gauge = BuildGauge(obj, "Gauge", new Vector3(0.4f, 1.25f, 0), 1.3f, 1f, "Textures/Game/boss_gauge");
+        // Over the boss's head, inside the field even on lane 2, clear of the hero's own gauge at its left.
+        var gauge = BuildGauge(obj, "Gauge", o + new Vector3(0.05f, 0.82f, 0), 1.2f, 0.9f, "Textures/Game/boss_gauge");
         var trigger = obj.AddComponent(new BoxTrigger());
         return obj.AddComponent(new BossView
         {
@@ -383,9 +397,10 @@ public static class RunParts
 
         var stamina = BuildStaminaGauge(obj);
 
-        var coin = obj.AddPicture("GoldIcon", "Textures/UI/icon_coin").At(Anchor.TopLeft, new Vector2(44, -290));
-        coin.Rect.SizeDelta = new Vector2(76, 76);
-        var goldRow = Node(obj, "Gold", Anchor.TopLeft, new Vector2(430, 82), new Vector2(132, -286));
+        // The number ends at the coin: its places fill from the right, so leading blanks sit to the left.
+        var coin = obj.AddPicture("GoldIcon", "Textures/UI/icon_coin").At(Anchor.TopLeft, new Vector2(446, -282));
+        coin.Rect.SizeDelta = new Vector2(80, 80);
+        var goldRow = Node(obj, "Gold", Anchor.TopLeft, new Vector2(430, 82), new Vector2(14, -282));
         var goldDigits = Digits(obj, "gold");
         var (goldPlaces, goldCommas) = DigitRow(goldRow, "gold", goldDigits, -6);
         goldRow.GetComponent<HorizontalLayout>()!.CenterAlong = false;
@@ -398,7 +413,6 @@ public static class RunParts
     private static StaminaGauge BuildStaminaGauge(SceneObject parent)
     {
         var pulse = Node(parent, "StaminaGauge", Anchor.TopLeft, new Vector2(600, 92), new Vector2(30, -172));
-        pulse.Rect!.Pivot = new Vector2(0.08f, 0.5f);
         // The frame's window, from its picture: 504 x 44 from (80, 24) of its top-left corner.
         var back = pulse.AddPicture("Back", "Textures/UI/gauge_back").At(Anchor.TopLeft, new Vector2(504, 44), new Vector2(80, -24));
         back.Color = new Color(0.23f, 0.16f, 0.25f, 0.55f);

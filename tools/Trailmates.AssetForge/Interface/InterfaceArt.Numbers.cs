@@ -27,6 +27,7 @@ public sealed partial class InterfaceArt
             Glyph(s, $"number_{s.Name}_slash", "/", s.CellW - 14);
             Glyph(s, $"number_{s.Name}_times", "×", s.CellW);
             Glyph(s, $"number_{s.Name}_plus", "+", s.CellW + 10);
+            Glyph(s, $"number_{s.Name}_minus", "\u2212", s.CellW + 10);
         }
 
         _kit.Save("Textures/UI/icon_coin", Icon("coin", 96));

@@ -13,6 +13,8 @@ public sealed partial class InterfaceArt
         const string ui = "Textures/UI/";
         _kit.Save(ui + "text_ready", _kit.StickerText("READY", 170, [Ui.Sunflower], borderW: 10, outline: 8, shadow: 12, tracking: 6));
         _kit.Save(ui + "text_go", _kit.StickerText("GO!", 230, [Ui.Coral], borderW: 12, outline: 8, tilt: 4, shadow: 14, tracking: 8));
+        _kit.Save(ui + "text_stage_clear", Sparkled(_kit.StickerText("Stage clear!", 130, [Ui.Sunflower], borderW: 10, outline: 8, tilt: 3, wave: 5, shadow: 12)));
+        _kit.Save(ui + "text_stage", _kit.StickerText("STAGE", 150, [Ui.Sky], borderW: 10, outline: 8, shadow: 12, tracking: 6));
         _kit.Save(ui + "text_stamina_empty", _kit.StickerText("Out of stamina!", 112, [Ui.Lavender], borderW: 9, outline: 8, shadow: 10));
         _kit.Save(ui + "text_new_record", Sparkled(_kit.StickerText("NEW RECORD!", 100, [Ui.Gold], borderW: 9, outline: 8, tilt: 3, wave: 6, shadow: 10)));
         _kit.Save(ui + "combo_caption", _kit.StickerText("COMBO", 64, [Ui.Sunflower], borderW: 0, outline: 7, tracking: 2));
