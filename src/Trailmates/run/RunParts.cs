@@ -398,7 +398,7 @@ public static class RunParts
         var stamina = BuildStaminaGauge(obj);
 
         // The number ends at the coin: its places fill from the right, so leading blanks sit to the left.
-        var coin = obj.AddPicture("GoldIcon", "Textures/UI/icon_coin").At(Anchor.TopLeft, new Vector2(446, -282));
+        var coin = obj.AddPicture("GoldIcon", "Textures/UI/icon_coin").At(Anchor.TopLeft, new Vector2(474, -282));
         coin.Rect.SizeDelta = new Vector2(80, 80);
         var goldRow = Node(obj, "Gold", Anchor.TopLeft, new Vector2(430, 82), new Vector2(14, -282));
         var goldDigits = Digits(obj, "gold");
