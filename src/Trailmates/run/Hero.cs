@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trailmates.Anim;
+using Trailmates.Data;
 using Trailmates.Engine;
 using Trailmates.Shell;
 using Trailmates.Widgets;
@@ -238,7 +239,7 @@ public class Hero : Component, IHero, ITriggerHandler
         switch (kind)
         {
             case Creature.Kind.Gold:
-                _gold += point;
+                _gold = RecordLimits.Add(_gold, point);
                 _feedback?.Number(FeedbackKind.Gold, point, target.Position);
                 target.TranslateVanish();
                 PlaySe("get_coin");
@@ -248,7 +249,7 @@ public class Hero : Component, IHero, ITriggerHandler
                 _combo += 1;
                 _combo_timer = ComboFrame;
                 float factor = 2 * _combo * 0.1f;
-                _score += (int)(point * factor);
+                _score = RecordLimits.Add(_score, (int)(point * factor));
                 PlaySe("player_attack");
                 _effect?.StartAnimation(true, Placement.Position);
                 target.TranslateVanish();
@@ -312,7 +313,7 @@ public class Hero : Component, IHero, ITriggerHandler
         if (s - AttackPoint <= 0)
         {
             target.Stamina = 0;
-            _score += target.Point;
+            _score = RecordLimits.Add(_score, target.Point);
             target.TranslateVanish();
             _feedback?.StageClear();
         }
