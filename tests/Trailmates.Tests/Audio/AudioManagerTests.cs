@@ -54,6 +54,23 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheMusicDucksBehindADialogAndComesBackWithoutTouchingTheChannelVolume()
+    {
+        Audio.PlayBgm("bgm_1");
+        Music.Volume = 0.8f;
+        var group = _game.Host.Runtime.Audio.Music;
+
+        Audio.DuckBgm(true);
+        Assert.Equal(AudioManager.DuckedBgmLevel, group.Volume);
+        Assert.Equal(0.8f, Music.Volume);
+        Assert.True(Music.IsPlaying);
+
+        Audio.DuckBgm(false);
+        Assert.Equal(1f, group.Volume);
+        Assert.Equal(1f, _game.Host.Runtime.Audio.Effects.Volume);
+    }
+
+    [Fact]
     public void ElevenEffectsInOneFrameTakeTheTenChannelsInOrderThenLayerOnChannelZero()
     {
         var used = new List<int>();

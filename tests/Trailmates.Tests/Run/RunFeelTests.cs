@@ -125,6 +125,27 @@ public sealed class RunFeelTests
     }
 
     [Fact]
+    public void TheBossFallingShowsStageClearAndTheNextStageItsNumber()
+    {
+        var canvas = new Trailmates.Engine.SceneObject(_run.Runtime, "BeatCanvas");
+        canvas.AddComponent(new Trailmates.Engine.UiRect());
+        canvas.AddComponent(new Trailmates.Engine.Canvas());
+        var beat = RunParts.BuildStageBeat(canvas);
+        var feedback = _run.Controller._feedback!;
+        feedback._beat = beat;
+        _run.SkipEntrance();
+        var boss = _run.PlaceStill(5, new Vector3(BossView.StopPosX, Hero.Placement.Position.Y, 0));
+        boss.Stamina = Hero.AttackPoint;
+
+        Assert.True(_run.StepUntil(() => beat.IsShowingClear, 60));
+        _run.Controller.PrepareResetGame();
+        Assert.True(beat.IsShowingStage);
+        Assert.Same(beat._digits[_run.Controller._stageCount % 10], beat._places[0].Sprite);
+        _run.Step(StageBeat.ShowFrames + 1);
+        Assert.False(beat.IsShowingStage);
+    }
+
+    [Fact]
     public void PushingOnARockBumpsAndSoundsAgainWhileTheWorldStalls()
     {
         _run.SkipEntrance();
