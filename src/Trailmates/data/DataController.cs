@@ -251,7 +251,7 @@ public sealed class DataController : IDataController
             return;
         }
 
-        string? problem = UserDataCheck.CheckJson(json);
+        string? problem = UserDataCheck.CheckJson(json, exactKeys: !isSealed);
         UserData? loaded = null;
         if (problem == null)
         {
