@@ -32,6 +32,7 @@ public sealed partial class InterfaceArt
 
         _kit.Save("Textures/UI/icon_coin", Icon("coin", 96));
         _kit.Save("Textures/UI/icon_heart", Icon("heart", 96));
+        _kit.Save("Textures/UI/icon_lock", Icon("lock", 84));
     }
 
     private void Glyph(DigitStyle s, string name, string text, int w)
