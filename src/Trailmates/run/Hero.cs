@@ -168,6 +168,7 @@ public class Hero : Component, IHero, ITriggerHandler
         if (_stamina > 0) return true;
         _empty = true;
         _scoreBoard?.UpdateStamina(0, StaminaMax, null);
+        _feedback?.Clear();
         _effect?.ResetAnimation();
         _blink?.ResetAnimation();
         _gauge?.SetVisible(false);

@@ -18,6 +18,9 @@ public interface IRunFeedback
 
     /// <summary>The next stage's objects start coming (the first stage is 1).</summary>
     void StageStart(int stage);
+
+    /// <summary>The run has ended: everything the feedback shows goes away at once.</summary>
+    void Clear();
 }
 
 public enum FeedbackKind
@@ -32,6 +35,7 @@ public interface IStageBeat
 {
     void ShowClear();
     void ShowStage(int stage);
+    void Hide();
     void UpdateView(float deltaTime);
 }
 
@@ -161,6 +165,12 @@ public sealed class RunFeedback : Component, IRunFeedback
     }
 
     public void StageClear() => _beat?.ShowClear();
+
+    public void Clear()
+    {
+        Prepare();
+        _beat?.Hide();
+    }
 
     public void StageStart(int stage)
     {

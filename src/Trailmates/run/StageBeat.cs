@@ -38,6 +38,8 @@ public sealed class StageBeat : Component, IStageBeat
         _current = null;
     }
 
+    public void Hide() => HideAll();
+
     public void ShowClear()
     {
         HideAll();
