@@ -8,7 +8,7 @@ namespace Trailmates.Run;
 
 /// <summary>
 /// The character the player steers. Walks in from x −4 to −1, then follows drags across the lanes
-/// and drifts onto the lane at or above it. Owns the run's tallies, drains one stamina a frame and
+/// and drifts onto the lane at or above it. Owns the run's tallies, drains one stamina a frame (less with the drain assist) and
 /// applies every contact. States: Entering (walk-in) → Playing (main step) → Spent (stamina 0).
 /// Its object carries the hero's trigger area; the engine's physics calls the two contact handlers.
 /// </summary>
@@ -50,6 +50,14 @@ public class Hero : Component, IHero, ITriggerHandler
     public float PreparePostionX = LocalUtility.PlayerX - 3;
     public readonly AnimationParts _readyAnimation = new();
     private Sprite[] _sprites = [];
+
+    /// <summary>Stamina drained per step, in percent of one point (an assist lowers it).</summary>
+    public int StaminaDrainPercent = 100;
+
+    /// <summary>An assist: obstacles no longer push the hero back.</summary>
+    public bool NoKnockBack;
+
+    private int _drainCredit;
     private readonly Action<float> _entrance;
     private readonly Action<float> _readyStep;
     private readonly Action<float> _mainCycle;
@@ -134,7 +142,7 @@ public class Hero : Component, IHero, ITriggerHandler
     {
         _scoreBoard?.UpdateInfo(_gold, _score);
         if (_empty) return;
-        _stamina -= 1;
+        _stamina -= DrainThisStep();
         StaminaCheck();
         if (_combo_timer > 0)
         {
@@ -152,6 +160,15 @@ public class Hero : Component, IHero, ITriggerHandler
         _blink?.UpdateView(deltaTime);
         _animation.UpdateView(deltaTime);
         _friend?.Cycle(deltaTime, Position);
+    }
+
+    // Whole points only, spread evenly: at 50 % one point every second step.
+    private int DrainThisStep()
+    {
+        _drainCredit += StaminaDrainPercent;
+        int points = _drainCredit / 100;
+        _drainCredit -= points * 100;
+        return points;
     }
 
     /// <summary>True while stamina is left; otherwise ends the run once.</summary>
@@ -223,7 +240,7 @@ public class Hero : Component, IHero, ITriggerHandler
     /// <summary>A creature's area begins to overlap the hero.</summary>
     public void ContactEnter(ICreatureForHero target)
     {
-        if (_controller == null || _controller.IsPause() || _empty) return;
+        if (_controller == null || _controller.IsPause() || _controller.IsStepHeld || _empty) return;
         var kind = target.Kind;
         int point = target.Point;
         int attackPoint = target.AttackPoint;
@@ -254,7 +271,7 @@ public class Hero : Component, IHero, ITriggerHandler
                 PlaySe("recovery");
                 break;
             case Creature.Kind.Obstacle:
-                Repel(target.Position);
+                if (!NoKnockBack) Repel(target.Position);
                 PlaySe("collision");
                 break;
             case Creature.Kind.Attack:
@@ -271,11 +288,11 @@ public class Hero : Component, IHero, ITriggerHandler
     /// <summary>A creature's area keeps overlapping the hero (every physics step after the first).</summary>
     public void ContactStay(ICreatureForHero target)
     {
-        if (_controller == null || _controller.IsPause() || _empty) return;
+        if (_controller == null || _controller.IsPause() || _controller.IsStepHeld || _empty) return;
         switch (target.Kind)
         {
             case Creature.Kind.Obstacle:
-                Repel(target.Position);
+                if (!NoKnockBack) Repel(target.Position);
                 break;
             case Creature.Kind.Boss:
                 ContactBoss(target);

@@ -24,6 +24,7 @@ public sealed partial class InterfaceArt : IGenerator
         Title();
         News();
         Extras();
+        SettingsControls();
         BitmapFontBuilder.Build(forge);
     }
 }
