@@ -27,6 +27,11 @@ public sealed partial class RaylibPlatform
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) ToggleFullscreen();
+    }
+
     /// <summary>
     /// Switches between the window and borderless fullscreen on the window's monitor. The game
     /// keeps its 3:4 column with bars either way; the windowed size and place come back after.

@@ -55,6 +55,10 @@ public sealed class HeadlessPlatform : IPlatform
 
     public WindowState Window { get; set; } = WindowState.Focused;
 
+    public bool IsFullscreen { get; private set; }
+
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+
     public PointerSample ReadPointer() => _pointer;
 
     public float ReadWheel()

@@ -36,6 +36,14 @@ public interface IPlatform
     /// <summary>Whether the window has the keyboard focus and whether it is minimised.</summary>
     WindowState Window => WindowState.Focused;
 
+    /// <summary>Whether the window fills its monitor (borderless); a platform without a window never does.</summary>
+    bool IsFullscreen => false;
+
+    /// <summary>Enters or leaves borderless fullscreen; the game keeps its 3:4 column with bars.</summary>
+    void SetFullscreen(bool fullscreen)
+    {
+    }
+
     bool OpenUrl(string url);
 }
 

@@ -70,6 +70,10 @@ internal sealed class ScriptedPlatform : IPlatform
     }
 
     public bool OpenUrl(string url) => _inner.OpenUrl(url);
+
+    public bool IsFullscreen => _inner.IsFullscreen;
+
+    public void SetFullscreen(bool fullscreen) => _inner.SetFullscreen(fullscreen);
 }
 
 /// <summary>The running game as the script player sees it.</summary>
