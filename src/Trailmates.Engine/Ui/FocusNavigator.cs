@@ -149,9 +149,10 @@ public sealed class FocusNavigator
         return _stops.Count > 0 ? _stops[0] : null;
     }
 
+    // Only groups count: a tap area is often a clear image over the pictures it stands for.
     private static bool IsVisible(SceneObject o)
     {
-        float alpha = o.GetComponent<Graphic>() is { } g ? g.Color.A : 1f;
+        float alpha = 1f;
         for (var p = o; p != null; p = p.Parent)
         {
             if (p.GetComponent<UiGroup>() is not { } group) continue;
@@ -161,29 +162,38 @@ public sealed class FocusNavigator
         return alpha > 0.01f;
     }
 
-    /// <summary>The stop nearest in a direction: within 60° of it, distance along it counting less than distance across.</summary>
+    /// <summary>
+    /// The stop next in a direction: of those within 60° of it, the nearest row (or column) along
+    /// it, and in that row the one least off to the side.
+    /// </summary>
     private SceneObject? Nearest(SceneObject from, Vector2 direction)
     {
-        var origin = from.Rect!.ScreenRect.Center;
+        var fromRect = from.Rect!.ScreenRect;
+        var origin = fromRect.Center;
+        float tolerance = 0.5f * (direction.Y != 0 ? fromRect.Height : fromRect.Width);
+        float nearestAlong = float.MaxValue;
+        for (int i = 0; i < _stops.Count; i++)
+            if (Offset(_stops[i], from, origin, direction, out float along, out _)) nearestAlong = Math.Min(nearestAlong, along);
         SceneObject? best = null;
-        float bestScore = float.MaxValue;
+        float bestAcross = float.MaxValue;
         for (int i = 0; i < _stops.Count; i++)
         {
-            var o = _stops[i];
-            if (o == from) continue;
-            var d = o.Rect!.ScreenRect.Center - origin;
-            float along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
-            if (across > along * 1.75f) continue;
-            float score = along + across * 2f;
-            if (score < bestScore)
+            if (!Offset(_stops[i], from, origin, direction, out float along, out float across) || along > nearestAlong + tolerance) continue;
+            if (across < bestAcross)
             {
-                bestScore = score;
-                best = o;
+                bestAcross = across;
+                best = _stops[i];
             }
         }
         return best;
+    }
+
+    private static bool Offset(SceneObject o, SceneObject from, Vector2 origin, Vector2 direction, out float along, out float across)
+    {
+        var d = o.Rect!.ScreenRect.Center - origin;
+        along = Vector2.Dot(d, direction);
+        across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
+        return o != from && along > 1f && across <= along * 1.75f;
     }
 
     private void ScrollList(int towardsEnd, bool page)

@@ -47,6 +47,7 @@ public static class GameBoot
         var audio = resident.AddComponent(new AudioManager());
         var manager = resident.AddComponent(new SceneManager(audio) { Settings = settings });
         resident.AddComponent(new DesktopControls(settings));
+        resident.AddComponent(new FocusHighlight());
         return manager;
     }
 }
