@@ -7,7 +7,7 @@ namespace Trailmates.Engine;
 /// time accumulates and each 1/60 s runs one step with deltaTime = 1/60; after a stall at most
 /// <see cref="MaxCatchUpSteps"/> steps run before the next picture and the rest of the lost time
 /// is dropped, so a slow machine slows down instead of snowballing.
-/// One step, in order: input and interface events, the trigger step, then every component's
+/// One step, in order: input (pointer, keys, pad, the actions they make), interface events and the keyboard focus, the trigger step, then every component's
 /// every-frame callback (the scene manager's first, as it is created first) and the routines.
 /// </summary>
 public sealed class GameHost
@@ -82,9 +82,14 @@ public sealed class GameHost
         rt.Pointer.Feed(sample);
         rt.Touch.Feed(wasDown, sample);
         rt.Keyboard.Poll(rt.Platform);
+        rt.Gamepad.Feed(rt.Platform.ReadGamepad());
+        rt.Actions.Update(rt.Keyboard, rt.Gamepad, rt.Pointer);
+        rt.Window = rt.Platform.Window;
         try
         {
             rt.Ui.Route(rt.Pointer, wheel);
+            rt.Focus.Step(rt.Actions);
+            rt.Ui.UpdateHover(rt.Pointer, rt.Actions.LastDevice);
         }
         catch (Exception e)
         {

@@ -5,13 +5,16 @@ namespace Trailmates.Engine;
 
 /// <summary>
 /// A platform without a window for tests and benchmarks: a fixed screen size, pictures that have a
-/// size but no pixels, an audio device that only counts time, and pointer input set by the test.
+/// size but no pixels, an audio device that only counts time, and pointer, key, pad and window
+/// state set by the test.
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
     private PointerSample _pointer;
     private float _wheel;
     private readonly HashSet<Key> _keys = new();
+    private readonly HashSet<Key> _held = new();
+    private GamepadSample _pad;
 
     public HeadlessPlatform(int width = 1080, int height = 1920)
     {
@@ -31,7 +34,30 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void SetPointer(bool down, Vector2 screenPosition) => _pointer = new PointerSample(down, screenPosition);
     public void Wheel(float notches) => _wheel += notches;
+
+    /// <summary>A key pressed and released before the next step.</summary>
     public void PressKey(Key key) => _keys.Add(key);
+
+    /// <summary>A key pressed and held until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        if (_held.Add(key)) _keys.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => _held.Remove(key);
+
+    /// <summary>Connects a pad (or replaces its state): held buttons and the left stick (x right, y up).</summary>
+    public void SetGamepad(PadButtons held, Vector2 stick = default) => _pad = new GamepadSample(true, held, stick);
+
+    public void DisconnectGamepad() => _pad = default;
+
+    public GamepadSample Gamepad => _pad;
+
+    public WindowState Window { get; set; } = WindowState.Focused;
+
+    public bool IsFullscreen { get; private set; }
+
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
 
     public PointerSample ReadPointer() => _pointer;
 
@@ -43,6 +69,10 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public bool WasKeyPressed(Key key) => _keys.Remove(key);
+
+    public bool IsKeyDown(Key key) => _held.Contains(key);
+
+    public GamepadSample ReadGamepad() => _pad;
 
     public List<string> OpenedUrls { get; } = new();
 
@@ -230,6 +260,23 @@ public sealed class HeadlessHost
     }
 
     public void TapObject(string name) => Tap(ScreenCenterOf(name));
+
+    /// <summary>Presses and releases a key before the next step, then runs the step.</summary>
+    public void Key(Key key)
+    {
+        Platform.PressKey(key);
+        Step();
+    }
+
+    /// <summary>Presses pad buttons for one step and releases them in the next (two steps).</summary>
+    public void Pad(PadButtons buttons)
+    {
+        var before = Platform.Gamepad;
+        Platform.SetGamepad(before.Buttons | buttons, before.LeftStick);
+        Step();
+        Platform.SetGamepad(before.Buttons & ~buttons, before.LeftStick);
+        Step();
+    }
 
     public Vector2 WorldToScreen(Vector3 world) => Runtime.MainCamera!.WorldToScreen(world);
 
