@@ -8,6 +8,10 @@ public readonly record struct RunAssists(int GameSpeed, int StaminaDrain, bool N
 {
     /// <summary>No assist: full pace, full drain, knock-back as usual.</summary>
     public static readonly RunAssists None = new(100, 100, false);
+
+    /// <summary>The assists the player chose; none without settings.</summary>
+    public static RunAssists From(Shell.AssistSettings? settings) =>
+        settings == null ? None : new RunAssists(settings.GameSpeed, settings.StaminaDrain, settings.NoKnockBack);
 }
 
 /// <summary>

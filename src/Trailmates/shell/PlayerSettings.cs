@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Trailmates.Shell;
 
 /// <summary>Volumes in whole percent (0–100, default 100). Music and effects are each scaled by the master.</summary>
@@ -13,9 +15,11 @@ public sealed class SoundSettings
     public int Effects { get; set; } = Max;
 
     /// <summary>The music group's volume: Master × Music.</summary>
+    [JsonIgnore]
     public float MusicLevel => Master / (float)Max * (Music / (float)Max);
 
     /// <summary>The effects group's volume: Master × Effects.</summary>
+    [JsonIgnore]
     public float EffectsLevel => Master / (float)Max * (Effects / (float)Max);
 
     internal void Normalize()
@@ -38,6 +42,7 @@ public sealed class ComfortSettings
     /// <summary>How much larger the text is with <see cref="LargerText"/> on.</summary>
     public const float LargerTextScale = 1.3f;
 
+    [JsonIgnore]
     public float TextScale => LargerText ? LargerTextScale : 1f;
 }
 

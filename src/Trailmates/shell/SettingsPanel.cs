@@ -47,6 +47,7 @@ public sealed class SettingsPanel : Component
     private long _lastLevelSound = long.MinValue;
     private float _textScale = 1f;
     private float _shownFps = -1f;
+    private SceneObject? _focusBefore;
 
     public bool IsOpen { get; private set; }
 
@@ -87,6 +88,7 @@ public sealed class SettingsPanel : Component
         FitToScreen();
         for (int i = 0; i < _rows.Length; i++) _rows[i].Refresh();
         _view?.SetActive(true);
+        _focusBefore = Runtime.Focus.Current;
         if (_rows.Length > 0) Runtime.Focus.Focus(_rows[0].SceneObject);
     }
 
@@ -97,6 +99,9 @@ public sealed class SettingsPanel : Component
         IsOpen = false;
         _view?.SetActive(false);
         _file?.Save();
+        // Back on the button that opened the panel.
+        Runtime.Focus.Focus(_focusBefore is { IsDestroyed: false } ? _focusBefore : null);
+        _focusBefore = null;
         var closed = _closed;
         _closed = null;
         closed?.Invoke();
@@ -203,6 +208,9 @@ public enum SettingKind
 /// </summary>
 public sealed class SettingRow : Component, IPointerClickHandler
 {
+    /// <summary>Canvas units between a track's end and its knob's centre at 0 % and 100 %.</summary>
+    public const float KnobInset = 22f;
+
     // Scene data.
     public SettingKind Kind;
     public UiRect? _track;
@@ -286,7 +294,8 @@ public sealed class SettingRow : Component, IPointerClickHandler
         if (_track == null) return;
         var r = _track.ScreenRect;
         if (r.Width <= 0) return;
-        float t = Math.Clamp((screen.X - r.X) / r.Width, 0f, 1f);
+        float inset = KnobInset * r.Width / Math.Max(1f, _track.SizeDelta.X);
+        float t = Math.Clamp((screen.X - r.X - inset) / Math.Max(1f, r.Width - 2 * inset), 0f, 1f);
         Value = (int)MathF.Round(t * SoundSettings.Max / SoundSettings.Step) * SoundSettings.Step;
     }
 
@@ -297,12 +306,13 @@ public sealed class SettingRow : Component, IPointerClickHandler
         if (IsSlider && _track != null)
         {
             float w = _track.SizeDelta.X;
-            float x = w * v / SoundSettings.Max;
+            // The knob's centre runs between the track's round ends, so at 100 % it stays on the track.
+            float x = KnobInset + (w - 2 * KnobInset) * v / SoundSettings.Max;
             if (_fill != null)
             {
                 // The fill never shrinks below its two round ends.
                 float h = _fill.Rect.SizeDelta.Y;
-                _fill.Rect.SizeDelta = new Vector2(Math.Max(h, x), h);
+                _fill.Rect.SizeDelta = new Vector2(Math.Max(h, x + KnobInset), h);
                 _fill.Enabled = v > 0;
             }
             if (_knob != null) _knob.Rect.AnchoredPosition = new Vector2(x, 0);

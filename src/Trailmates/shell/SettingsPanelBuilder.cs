@@ -16,7 +16,7 @@ public static class SettingsPanelBuilder
 
     public static readonly Vector2 SheetSize = new(1000, 1780);
     private const float RowWidth = 900, RowHeight = 100, AssistRowHeight = 138, HeadingHeight = 74;
-    private const float TextSize = 42, HeadingSize = 46, NoteSize = 30, TrackWidth = 300;
+    private const float TextSize = 42, HeadingSize = 46, NoteSize = 30, TrackWidth = 240;
     private static readonly Color Ink = Color.FromBytes(0x3B, 0x2A, 0x3F, 255);
     private static readonly Color Heading = Color.FromBytes(0x8E, 0x5B, 0xC8, 255);
     private static readonly Color Note = Color.FromBytes(0x6B, 0x5A, 0x70, 255);
@@ -47,23 +47,28 @@ public static class SettingsPanelBuilder
         Text(parts, sheet, "Title", "Settings", 64, Ink, TextAnchor.MiddleCenter).At(Anchor.Top, new Vector2(700, 110), new Vector2(0, -40));
         var close = sheet.AddPicture("CloseButton", "Textures/UI/button_close", raycastTarget: true).At(Anchor.TopRight, new Vector2(-28, -28));
         var closeButton = close.SceneObject.AddComponent(new CommonButton());
+        // Keys and pad close with Escape or B; leaving the button out keeps ← and → on the rows.
+        close.SceneObject.AddComponent(new FocusSkip());
 
         float y = -160;
         y = Section(parts, sheet, "Sound", y);
-        y = Slider(parts, sheet, SettingKind.Master, "Master volume", y);
+        y = Slider(parts, sheet, SettingKind.Master, "Master", y);
         y = Slider(parts, sheet, SettingKind.Music, "Music", y);
         y = Slider(parts, sheet, SettingKind.Effects, "Effects", y);
         y = Section(parts, sheet, "Display", y);
         y = Switch(parts, sheet, SettingKind.Fullscreen, "Fullscreen", null, y);
         y = Switch(parts, sheet, SettingKind.PauseOnFocusLoss, "Pause when away", null, y);
-        y = Switch(parts, sheet, SettingKind.ShowFps, "Show frames per second", null, y);
+        y = Switch(parts, sheet, SettingKind.ShowFps, "Show frame rate", null, y);
         y = Section(parts, sheet, "Comfort", y);
         y = Switch(parts, sheet, SettingKind.ReduceMotion, "Reduce motion", null, y);
         y = Switch(parts, sheet, SettingKind.LargerText, "Larger text", null, y);
         y = Section(parts, sheet, "Assists", y);
         y = Steps(parts, sheet, SettingKind.GameSpeed, "Game speed", "The whole run moves slower.", y);
         y = Steps(parts, sheet, SettingKind.StaminaDrain, "Stamina drain", "Stamina runs down slower.", y);
-        Switch(parts, sheet, SettingKind.NoKnockBack, "No knock-back", "Obstacles no longer push you back.", y);
+        y = Switch(parts, sheet, SettingKind.NoKnockBack, "No knock-back", "Obstacles no longer push you back.", y);
+        Text(parts, sheet, "Hint", "Esc or B closes and saves.", NoteSize, Note, TextAnchor.MiddleCenter)
+            .At(Anchor.Top, new Vector2(RowWidth, 50), new Vector2(0, y - 10));
+        parts.Rows[0].SceneObject.AddComponent(new DefaultFocus());
 
         var fps = root.AddLabel("Fps", "", 34, Color.White, TextAnchor.UpperLeft).At(Anchor.TopLeft, new Vector2(260, 60), new Vector2(16, -12));
         fps.OutlineColor = Ink;
@@ -103,7 +108,7 @@ public static class SettingsPanelBuilder
         var obj = image.SceneObject;
         float captionHeight = note != null ? height - 44 : height;
         Text(parts, obj, "Caption", caption, TextSize, Ink, TextAnchor.MiddleLeft)
-            .At(Anchor.TopLeft, new Vector2(RowWidth * 0.48f, captionHeight), new Vector2(20, 0));
+            .At(Anchor.TopLeft, new Vector2(kind is SettingKind.Master or SettingKind.Music or SettingKind.Effects ? 300 : RowWidth * 0.56f, captionHeight), new Vector2(20, 0));
         if (note != null)
             Text(parts, obj, "Note", note, NoteSize, Note, TextAnchor.MiddleLeft)
                 .At(Anchor.BottomLeft, new Vector2(RowWidth - 40, 44), new Vector2(20, 6));
@@ -111,25 +116,27 @@ public static class SettingsPanelBuilder
         return row;
     }
 
+    // Caption and level on the left half, arrows and track on the right half: the row's centre stays
+    // free, so a press there (and the focus) reaches the row itself.
     private static float Slider(Parts parts, SceneObject sheet, SettingKind kind, string caption, float y)
     {
         var row = Row(parts, sheet, kind, caption, null, RowHeight, y);
         var obj = row.SceneObject;
         var content = obj.Runtime.Content;
-        Arrow(obj, row, -1, new Vector2(-(TrackWidth + 200), 0));
+        var value = Text(parts, obj, "Value", "100%", TextSize, Ink, TextAnchor.MiddleRight)
+            .At(Anchor.Left, new Vector2(130, RowHeight), new Vector2(300, 0));
+        Arrow(obj, row, -1, new Vector2(-(TrackWidth + 112), 0));
         var trackImage = obj.AddImage("Track", content.LoadSprite("Textures/UI/slider_track"), raycastTarget: true)
-            .At(Anchor.Right, new Vector2(TrackWidth, 44), new Vector2(-190, 0));
+            .At(Anchor.Right, new Vector2(TrackWidth, 44), new Vector2(-100, 0));
         trackImage.Type = ImageType.Sliced;
         var track = trackImage.SceneObject;
         track.AddComponent(new SliderTrack { _row = row });
         var fill = track.AddImage("Fill", content.LoadSprite("Textures/UI/slider_fill")).At(Anchor.Left, new Vector2(TrackWidth, 44), Vector2.Zero);
         fill.Type = ImageType.Sliced;
         var knob = track.AddPicture("Knob", "Textures/UI/slider_knob").At(Anchor.Left, new Vector2(0, 0));
-        knob.Rect.SizeDelta = new Vector2(72, 72);
+        knob.Rect.SizeDelta = new Vector2(64, 64);
         knob.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        Arrow(obj, row, 1, new Vector2(-110, 0));
-        var value = Text(parts, obj, "Value", "100%", TextSize, Ink, TextAnchor.MiddleRight)
-            .At(Anchor.Right, new Vector2(110, RowHeight), new Vector2(0, 0));
+        Arrow(obj, row, 1, new Vector2(0, 0));
         row._track = track.Rect;
         row._fill = fill;
         row._knob = knob;
@@ -165,7 +172,7 @@ public static class SettingsPanelBuilder
     {
         var name = direction < 0 ? "Less" : "More";
         var image = row.AddPicture(name, direction < 0 ? "Textures/UI/button_step_left" : "Textures/UI/button_step_right", raycastTarget: true);
-        image.Rect.SizeDelta = new Vector2(84, 84);
+        image.Rect.SizeDelta = new Vector2(80, 80);
         var a = anchor ?? Anchor.Right;
         image.At(a, new Vector2(position.X, position.Y + y));
         image.Rect.Pivot = a == Anchor.TopRight ? new Vector2(1, 0.5f) : Anchor.Right;

@@ -32,6 +32,7 @@ public class GameScene : SceneBase, IGameScene
     public Image? _guard;
     public PauseButton? _pauseButton;
     public ConfirmRetire? _confirmRetire;
+    public Widgets.CommonButton? _settingsButton;
 
     public CreatureController? _controller;
     private SceneObject? _controllerObj;
@@ -61,7 +62,9 @@ public class GameScene : SceneBase, IGameScene
         _controller = _controllerObj.GetComponent<CreatureController>()
             ?? throw new InvalidOperationException("the controller template has no CreatureController");
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
+        _controller.SetAssists(Assists());
         _isPause = false;
+        PrepareSettingsButton();
         _pauseButton!.Prepare(this, _audio!);
         _confirmRetire!.Prepare(this, _audio!);
         _guard!.Color = Color.Clear;
@@ -77,6 +80,21 @@ public class GameScene : SceneBase, IGameScene
         }
     }
 
+    // The paused run offers the settings beside the retire button; assists changed there apply when the panel closes.
+    private void PrepareSettingsButton()
+    {
+        if (_settingsButton == null) return;
+        Action applied = () => _controller?.SetAssists(Assists());
+        _settingsButton.Prepare(() =>
+        {
+            _audio?.PlaySe("button_click");
+            _settings?.OpenPanel(applied);
+        });
+        _settingsButton.SceneObject.SetActive(false);
+    }
+
+    private RunAssists Assists() => RunAssists.From(_settings?.Current.Assists);
+
     private void StartGame()
     {
         _isStart = true;
@@ -86,6 +104,9 @@ public class GameScene : SceneBase, IGameScene
     public override void UpdateView(float deltaTime)
     {
         _delay.Count(deltaTime);
+        // Offered exactly while the retire button is (paused, no question open).
+        bool offer = _confirmRetire!.IsRetireButtonActive;
+        if (_settingsButton != null && _settingsButton.SceneObject.ActiveSelf != offer) _settingsButton.SceneObject.SetActive(offer);
         if (!_isStart) return;
         _bossCutin!.UpdateView(deltaTime);
         _staminaEmpty!.UpdateView(deltaTime);

@@ -42,6 +42,8 @@ public static class GameTemplate
         var pauseButton = pauseImage.SceneObject.AddComponent(new PauseButton { _image = pauseImage, _sprites = pauseSprites });
 
         var confirmRetire = BuildConfirmRetire(root);
+        var settings = root.AddPicture("SettingsButton", "Textures/UI/button_settings_label", raycastTarget: true).At(Anchor.Center, new Vector2(0, -720));
+        var settingsButton = settings.SceneObject.AddComponent(new CommonButton());
 
         view._canvasRect = scene.Object.Rect;
         view._creatureCotrollerObj = RunParts.CreatureControllerTemplate();
@@ -52,6 +54,7 @@ public static class GameTemplate
         view._guard = guard;
         view._pauseButton = pauseButton;
         view._confirmRetire = confirmRetire;
+        view._settingsButton = settingsButton;
         return scene.Object;
     }
 

@@ -22,6 +22,7 @@ public class MenuScene : SceneBase
     public CommonButton? _gameStartButton;
     public CommonButton? _gotoTutorial;
     public CommonButton? _openInfo;
+    public CommonButton? _openSettings;
     public InformationController? _informationController;
 
     public override void Init()
@@ -60,6 +61,11 @@ public class MenuScene : SceneBase
         _openInfo?.Prepare(() =>
         {
             _informationController?.OpenInformationDialog();
+            audio.PlaySe("button_click");
+        });
+        _openSettings?.Prepare(() =>
+        {
+            _settings?.OpenPanel();
             audio.PlaySe("button_click");
         });
 

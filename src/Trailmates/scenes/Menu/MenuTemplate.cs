@@ -66,6 +66,8 @@ public static class MenuTemplate
         row.AddComponent(new FitToWidth { ContentWidth = 1000 });
         var tutorial = row.AddPicture("TutorialButton", "Textures/UI/button_tutorial", raycastTarget: true).At(Anchor.Center, new Vector2(-235, 0));
         var news = row.AddPicture("NewsButton", "Textures/UI/button_news", raycastTarget: true).At(Anchor.Center, new Vector2(235, 0));
+        // Under the high-score panel's right end, so it stays clear of the panel on narrow screens.
+        var gear = root.AddPicture("SettingsButton", "Textures/UI/button_settings", raycastTarget: true).At(Anchor.TopRight, new Vector2(-30, -330));
 
         // The guard reaches well past the fitted root so it also covers notches and bars.
         var guard = root.AddImage("Guard", content.LoadSprite("Textures/UI/pixel_white"), Color.Clear);
@@ -86,6 +88,7 @@ public static class MenuTemplate
         view._gameStartButton = start.SceneObject.AddComponent(new CommonButton { BaseValue = 0.95f });
         view._gotoTutorial = tutorial.SceneObject.AddComponent(new CommonButton());
         view._openInfo = news.SceneObject.AddComponent(new CommonButton());
+        view._openSettings = gear.SceneObject.AddComponent(new CommonButton());
         view._informationController = controller;
         return scene.Object;
     }

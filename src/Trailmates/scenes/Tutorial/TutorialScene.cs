@@ -77,6 +77,7 @@ public class TutorialScene : SceneBase, ITutorialScene
         _controller = _controllerObj.GetComponent<TutorialController>()
             ?? throw new InvalidOperationException("the controller template has no TutorialController");
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
+        _controller.SetAssists(RunAssists.From(_settings?.Current.Assists));
         if (IsLessThanBaseRatio() && _canvasRect != null)
         {
             float s = _canvasRect.Width / BaseCanvasSize.X;
