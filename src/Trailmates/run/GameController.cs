@@ -74,7 +74,11 @@ public class GameController : Component, IGameController
     {
         // Contacts found after a held step would repeat the last step's: they wait for the next one.
         _isStepHeld = !_pace.Tick();
-        if (_isStepHeld) return;
+        if (_isStepHeld)
+        {
+            if (Update == _mainCycle) _hero?.HoldTouch();
+            return;
+        }
         if (_isActive && Update != null) Update(deltaTime);
     }
 

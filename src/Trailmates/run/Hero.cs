@@ -193,6 +193,9 @@ public class Hero : Component, IHero, ITriggerHandler
     {
         float y0 = Placement.Position.Y;
         var touch = Runtime.Touch;
+        // A move made while the pace held the run counts now, from where the finger is now.
+        bool moved = touch.Phase == Touch.Moved || _heldMove;
+        _heldMove = false;
         switch (touch.Phase)
         {
             case Touch.Began:
@@ -200,14 +203,14 @@ public class Hero : Component, IHero, ITriggerHandler
                 _player_y = Placement.Position.Y;
                 _touch_sw = true;
                 break;
-            case Touch.Moved when _touch_sw:
+            case Touch.Ended:
+                _touch_sw = false;
+                break;
+            case not Touch.Canceled when moved && _touch_sw:
                 float target = _player_y + (TouchWorldY(touch) - _touch_y) * 3;
                 target = Math.Clamp(target, LocalUtility.MinLinePosY, LocalUtility.MaxLinePosY);
                 var p = Placement.Position;
                 Placement.Position = new Vector3(p.X, target, p.Z);
-                break;
-            case Touch.Ended:
-                _touch_sw = false;
                 break;
         }
 
@@ -221,6 +224,33 @@ public class Hero : Component, IHero, ITriggerHandler
 
         // At 0 the bar has slid wholly out of its window, so the hidden gauge stays invisible.
         _gauge?.GuageDisplay(_stamina, StaminaMax);
+    }
+
+    private bool _heldMove;
+
+    /// <summary>
+    /// A logic step the pace held: a touch that begins or ends is noted at once, so no drag is lost,
+    /// but the hero moves only in the run's own steps, where its contacts are counted.
+    /// </summary>
+    public void HoldTouch()
+    {
+        var touch = Runtime.Touch;
+        switch (touch.Phase)
+        {
+            case Touch.Began:
+                _touch_y = TouchWorldY(touch);
+                _player_y = Placement.Position.Y;
+                _touch_sw = true;
+                _heldMove = false;
+                break;
+            case Touch.Moved:
+                _heldMove = _touch_sw;
+                break;
+            case Touch.Ended:
+                _touch_sw = false;
+                _heldMove = false;
+                break;
+        }
     }
 
     private float TouchWorldY(Touch touch) => Runtime.MainCamera?.ScreenToWorld(touch.Position).Y ?? 0;

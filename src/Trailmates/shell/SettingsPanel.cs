@@ -44,7 +44,7 @@ public sealed class SettingsPanel : Component
     private SettingsFile? _file;
     private IAudio? _audio;
     private Action? _closed;
-    private long _lastLevelSound = long.MinValue;
+    private long _lastLevelSound = -EffectSoundSpacing;
     private float _textScale = 1f;
     private float _shownFps = -1f;
     private SceneObject? _focusBefore;

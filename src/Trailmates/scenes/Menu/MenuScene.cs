@@ -25,6 +25,14 @@ public class MenuScene : SceneBase
     public CommonButton? _openSettings;
     public InformationController? _informationController;
 
+    public override void UpdateView(float deltaTime)
+    {
+        // Larger text applies at once, also while the prologue is open.
+        var label = _informationController?._prologueDialog?._text;
+        float size = MenuTemplate.PrologueTextSize * TextScale;
+        if (label != null && label.FontSize != size) label.FontSize = size;
+    }
+
     public override void Init()
     {
         var audio = _audio!;

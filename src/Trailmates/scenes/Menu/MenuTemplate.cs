@@ -13,6 +13,9 @@ namespace Trailmates.Scenes.Menu;
 /// </summary>
 public static class MenuTemplate
 {
+    /// <summary>The prologue's text size before the player's larger-text setting.</summary>
+    public const float PrologueTextSize = 44;
+
     public const string Name = "Menu";
     public const string InformationItemName = "InformationItem";
     public static readonly Vector2 ItemSize = new(860, 210);
@@ -215,7 +218,7 @@ public static class MenuTemplate
 
         obj.AddPicture("Heading", "Textures/UI/caption_prologue").At(Anchor.Top, new Vector2(0, -96));
         var (scroll, bar, text) = BuildScrollList(obj, "Story", 96, 300, 70, 250);
-        var label = text.AddLabel("PrologueText", PrologueText, 44, Ink, TextAnchor.UpperLeft);
+        var label = text.AddLabel("PrologueText", PrologueText, PrologueTextSize, Ink, TextAnchor.UpperLeft);
         label.WordWrap = true;
         label.LineSpacing = 1.1f;
         label.Fill(12, 24, 12, 24);
@@ -229,6 +232,7 @@ public static class MenuTemplate
             _startButtonImage = startImage,
             _scrollView = scroll,
             _scrollbar = bar,
+            _text = label,
         });
     }
 }
