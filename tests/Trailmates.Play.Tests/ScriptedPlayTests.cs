@@ -242,3 +242,53 @@ public sealed class ScriptedPlayTests : ScriptedPlay
         Assert.Contains(message, errors);
     }
 }
+
+/// <summary>The settings panel from the menu and from a paused run, kept across a restart.</summary>
+public sealed class SettingsPlayTests : ScriptedPlay
+{
+    private Trailmates.Shell.UserSettings SavedSettings() => new Trailmates.Shell.SettingsFile(DataDir, new Log()).Current;
+
+    private (int Width, int Height) Restart()
+    {
+        var menu = Play("settings-restart.script", TimeSpan.FromMinutes(2), "menu")["menu"];
+        AssertRealPicture("menu after the restart", menu);
+        return (menu.Width, menu.Height);
+    }
+
+    [Fact]
+    public void FromTheMenuByKeyboardMusicAtZeroAndFullscreenHoldAfterARestart()
+    {
+        var shots = Play("settings-menu.script", TimeSpan.FromMinutes(2), "panel", "menu");
+        AssertRealPicture("panel", shots["panel"]);
+        var saved = SavedSettings();
+        Assert.Equal((0, 100, true), (saved.Sound.Music, saved.Sound.Effects, saved.Display.Fullscreen));
+        // Fullscreen on a 1400 x 1100 screen: the game's 3:4 column is the full height.
+        Assert.Equal(1100, shots["menu"].Height);
+
+        var size = Restart();
+
+        Assert.Equal(1100, size.Height);
+        Assert.Equal((0, true), (SavedSettings().Sound.Music, SavedSettings().Display.Fullscreen));
+    }
+
+    [Fact]
+    public void FromAPausedRunTheSameHoldAndTheRunGoesOnWhereItStood()
+    {
+        var shots = Play("settings-pause.script", TimeSpan.FromMinutes(2), "paused", "closed", "fullscreen", "resumed");
+
+        var (paused, closed) = (shots["paused"], shots["closed"]);
+        Assert.Equal((540, 960), (paused.Width, paused.Height));
+        int differ = 0;
+        for (int i = 0; i < paused.Pixels.Length; i++) if (paused.Pixels[i] != closed.Pixels[i]) differ++;
+        // Only the rings around the buttons under the pointer may differ: the run stood still.
+        Assert.True(differ < paused.Pixels.Length / 50, "the paused run changed behind the panel (" + differ + " pixels)");
+        Assert.Equal(1100, shots["fullscreen"].Height);
+        AssertDistinctScenes(new() { ["fullscreen"] = shots["fullscreen"], ["resumed"] = shots["resumed"] });
+        Assert.Equal((0, true), (SavedSettings().Sound.Music, SavedSettings().Display.Fullscreen));
+
+        var size = Restart();
+
+        Assert.Equal(1100, size.Height);
+        Assert.Equal((0, true), (SavedSettings().Sound.Music, SavedSettings().Display.Fullscreen));
+    }
+}
