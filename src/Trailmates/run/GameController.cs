@@ -90,6 +90,13 @@ public class GameController : Component, IGameController
 
     public RunAssists Assists { get; private set; } = RunAssists.None;
 
+    /// <summary>Reduced motion: hits flash neither the hero nor the boss. Call after the run is prepared.</summary>
+    public void SetReduceMotion(bool reduce)
+    {
+        if (_hero != null) _hero.NoFlash = reduce;
+        if (_pool?.Boss is { } boss) boss.NoFlash = reduce;
+    }
+
     /// <summary>Sets the run's pace and the hero's drain and knock-back; a fresh pace starts at once.</summary>
     public void SetAssists(RunAssists assists)
     {

@@ -57,6 +57,9 @@ public class Hero : Component, IHero, ITriggerHandler
     /// <summary>An assist: obstacles no longer push the hero back.</summary>
     public bool NoKnockBack;
 
+    /// <summary>Reduced motion: damage does not flash the hero red.</summary>
+    public bool NoFlash;
+
     private int _drainCredit;
     private readonly Action<float> _entrance;
     private readonly Action<float> _readyStep;
@@ -307,7 +310,7 @@ public class Hero : Component, IHero, ITriggerHandler
             case Creature.Kind.Attack:
                 _stamina -= attackPoint;
                 _effect?.StartAnimation(false, Placement.Position);
-                _blink?.StartAnimation();
+                if (!NoFlash) _blink?.StartAnimation();
                 target.TranslateVanish();
                 StaminaCheck();
                 PlaySe("receive_damage");

@@ -87,4 +87,23 @@ public sealed class ReduceMotionTests
         Assert.False(parade.IsWalkingOnly);
         Assert.True(hopped);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DamageFlashesTheHeroAndABossHitTheBossOnlyWithoutReducedMotion(bool reduce)
+    {
+        var run = new Trailmates.Tests.Run.RunHarness(stage: new Trailmates.Data.StageData());
+        run.Controller.SetReduceMotion(reduce);
+        run.SkipEntrance();
+        var p = run.Hero.Placement.Position;
+        run.PlaceStill(100, new System.Numerics.Vector3(p.X, p.Y, 5));
+        run.Step(2);
+        var boss = (Trailmates.Run.BossView)run.PlaceStill(5, new System.Numerics.Vector3(3, p.Y + 2, 5));
+        boss.ReceiveDamage(1);
+
+        Assert.True(run.Hero.Stamina < 2990, "the attack did not land");
+        Assert.Equal(!reduce, run.Hero._blink!.Current != BlinkBase.AnimState.None);
+        Assert.Equal(!reduce, boss._blink!.Current != BlinkBase.AnimState.None);
+    }
 }

@@ -63,6 +63,7 @@ public class GameScene : SceneBase, IGameScene
             ?? throw new InvalidOperationException("the controller template has no CreatureController");
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
         _controller.SetAssists(Assists());
+        _controller.SetReduceMotion(ReduceMotion);
         _isPause = false;
         PrepareSettingsButton();
         _pauseButton!.Prepare(this, _audio!);
@@ -84,7 +85,11 @@ public class GameScene : SceneBase, IGameScene
     private void PrepareSettingsButton()
     {
         if (_settingsButton == null) return;
-        Action applied = () => _controller?.SetAssists(Assists());
+        Action applied = () =>
+        {
+            _controller?.SetAssists(Assists());
+            _controller?.SetReduceMotion(ReduceMotion);
+        };
         _settingsButton.Prepare(() =>
         {
             _audio?.PlaySe("button_click");

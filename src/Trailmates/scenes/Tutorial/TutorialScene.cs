@@ -78,6 +78,7 @@ public class TutorialScene : SceneBase, ITutorialScene
             ?? throw new InvalidOperationException("the controller template has no TutorialController");
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
         _controller.SetAssists(RunAssists.From(_settings?.Current.Assists));
+        _controller.SetReduceMotion(ReduceMotion);
         if (IsLessThanBaseRatio() && _canvasRect != null)
         {
             float s = _canvasRect.Width / BaseCanvasSize.X;
