@@ -59,8 +59,8 @@ public sealed class GameHost
     private double _frameSeconds;
     private int _frames;
 
-    // Displayed frames per second over the last half second or so, for the on-screen counter.
-    private void CountFrame(double seconds)
+    /// <summary>Counts one shown frame of <paramref name="seconds"/> for the frames-per-second figure; <see cref="Advance"/> does it itself.</summary>
+    public void CountFrame(double seconds)
     {
         _frames++;
         _frameSeconds += seconds;

@@ -108,13 +108,21 @@ public static class SettingsPanelBuilder
         var obj = image.SceneObject;
         float captionHeight = note != null ? height - 44 : height;
         Text(parts, obj, "Caption", caption, TextSize, Ink, TextAnchor.MiddleLeft)
-            .At(Anchor.TopLeft, new Vector2(kind is SettingKind.Master or SettingKind.Music or SettingKind.Effects ? 300 : RowWidth * 0.56f, captionHeight), new Vector2(20, 0));
+            .At(Anchor.TopLeft, new Vector2(CaptionWidth(kind), captionHeight), new Vector2(20, 0));
         if (note != null)
             Text(parts, obj, "Note", note, NoteSize, Note, TextAnchor.MiddleLeft)
                 .At(Anchor.BottomLeft, new Vector2(RowWidth - 40, 44), new Vector2(20, 6));
         parts.Rows.Add(row);
         return row;
     }
+
+    // Captions reach as far as the row's own controls leave room, so larger text still fits one line.
+    private static float CaptionWidth(SettingKind kind) => kind switch
+    {
+        SettingKind.Master or SettingKind.Music or SettingKind.Effects => 290,
+        SettingKind.GameSpeed or SettingKind.StaminaDrain => RowWidth - 360,
+        _ => RowWidth - 220,
+    };
 
     // Caption and level on the left half, arrows and track on the right half: the row's centre stays
     // free, so a press there (and the focus) reaches the row itself.
@@ -123,7 +131,8 @@ public static class SettingsPanelBuilder
         var row = Row(parts, sheet, kind, caption, null, RowHeight, y);
         var obj = row.SceneObject;
         var content = obj.Runtime.Content;
-        var value = Text(parts, obj, "Value", "100%", TextSize, Ink, TextAnchor.MiddleRight)
+        // Levels keep their size: they must fit beside the track whatever the text size.
+        var value = obj.AddLabel("Value", "100%", TextSize, Ink, TextAnchor.MiddleRight)
             .At(Anchor.Left, new Vector2(130, RowHeight), new Vector2(300, 0));
         Arrow(obj, row, -1, new Vector2(-(TrackWidth + 112), 0));
         var trackImage = obj.AddImage("Track", content.LoadSprite("Textures/UI/slider_track"), raycastTarget: true)
@@ -162,7 +171,7 @@ public static class SettingsPanelBuilder
         var row = Row(parts, sheet, kind, caption, note, AssistRowHeight, y);
         var obj = row.SceneObject;
         Arrow(obj, row, -1, new Vector2(-250, 0), Anchor.TopRight, -47);
-        row._value = Text(parts, obj, "Value", "100%", TextSize, Ink, TextAnchor.MiddleCenter)
+        row._value = obj.AddLabel("Value", "100%", TextSize, Ink, TextAnchor.MiddleCenter)
             .At(Anchor.TopRight, new Vector2(150, 94), new Vector2(-100, 0));
         Arrow(obj, row, 1, new Vector2(-10, 0), Anchor.TopRight, -47);
         return y - AssistRowHeight;

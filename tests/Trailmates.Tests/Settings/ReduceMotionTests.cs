@@ -107,3 +107,26 @@ public sealed class ReduceMotionTests
         Assert.Equal(!reduce, boss._blink!.Current != BlinkBase.AnimState.None);
     }
 }
+
+/// <summary>Larger text: the log overlay's lines and the prologue grow with the setting, at once.</summary>
+public sealed class LargerTextTests
+{
+    [Fact]
+    public void TheLogOverlaysLinesGrowWithLargerText()
+    {
+        var host = new HeadlessHost(GameBoot.Boot);
+        host.Step(2);
+        var manager = host.FindObject(GameBoot.ResidentObjectName)!.GetComponent<SceneManager>()!;
+        var overlay = host.FindObject("LogCollector")!.GetComponent<LogCollector>()!;
+        manager.SendMessage(SceneManager.MessageType.SwitchLoggerView);
+        host.Runtime.Log.Warning("a warning to show");
+        host.Step(2);
+        var label = overlay._labels[0];
+        float normal = label.FontSize;
+
+        manager.SettingsPanel.Row("LargerText").Value = 1;
+        host.Step(2);
+
+        Assert.Equal(normal * ComfortSettings.LargerTextScale, label.FontSize, 3);
+    }
+}
