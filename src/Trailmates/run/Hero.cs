@@ -8,7 +8,7 @@ namespace Trailmates.Run;
 
 /// <summary>
 /// The character the player steers. Walks in from x −4 to −1, then follows drags across the lanes
-/// and drifts onto the lane at or above it. Owns the run's tallies, drains one stamina a frame and
+/// and drifts onto the lane at or above it; keys and the pad move it a lane at a time (<see cref="LaneKeyMove"/>). Owns the run's tallies, drains one stamina a frame and
 /// applies every contact. States: Entering (walk-in) → Playing (main step) → Spent (stamina 0).
 /// Its object carries the hero's trigger area; the engine's physics calls the two contact handlers.
 /// </summary>
@@ -49,6 +49,10 @@ public class Hero : Component, IHero, ITriggerHandler
     public float GamePositionX = LocalUtility.PlayerX;
     public float PreparePostionX = LocalUtility.PlayerX - 3;
     public readonly AnimationParts _readyAnimation = new();
+
+    /// <summary>Lane changes by key and pad, beside the drag.</summary>
+    public readonly LaneKeyMove _laneKeys = new();
+    private float _lastTouchY;
     private Sprite[] _sprites = [];
     private readonly Action<float> _entrance;
     private readonly Action<float> _readyStep;
@@ -184,6 +188,13 @@ public class Hero : Component, IHero, ITriggerHandler
                 _touch_sw = true;
                 break;
             case Touch.Moved when _touch_sw:
+                if (_laneKeys.IsMoving || _laneKeys.Buffered != 0)
+                {
+                    // A key moved the hero last; the drag leads again from where the hero is now.
+                    _laneKeys.Cancel();
+                    _player_y = Placement.Position.Y;
+                    _touch_y = _lastTouchY;
+                }
                 float target = _player_y + (TouchWorldY(touch) - _touch_y) * 3;
                 target = Math.Clamp(target, LocalUtility.MinLinePosY, LocalUtility.MaxLinePosY);
                 var p = Placement.Position;
@@ -193,13 +204,26 @@ public class Hero : Component, IHero, ITriggerHandler
                 _touch_sw = false;
                 break;
         }
+        if (touch.Phase is Touch.Began or Touch.Moved or Touch.Stationary) _lastTouchY = TouchWorldY(touch);
 
-        var pos = Placement.Position;
-        int lane = LocalUtility.PositionToLine(pos.Y);
-        float laneY = LocalUtility.LineToPosition(lane);
-        float dy = (laneY - pos.Y) * 0.05f;
-        Placement.Position = new Vector3(pos.X, pos.Y + dy, pos.Z);
-        _player_y += dy;
+        var actions = Runtime.Actions;
+        _laneKeys.Press(actions.LaneUp, actions.LaneDown, Placement.Position.Y);
+        if (_laneKeys.IsMoving)
+        {
+            var k = Placement.Position;
+            float y = _laneKeys.Advance();
+            Placement.Position = new Vector3(k.X, y, k.Z);
+            _player_y += y - k.Y;
+        }
+        else
+        {
+            var pos = Placement.Position;
+            int lane = LocalUtility.PositionToLine(pos.Y);
+            float laneY = LocalUtility.LineToPosition(lane);
+            float dy = (laneY - pos.Y) * 0.05f;
+            Placement.Position = new Vector3(pos.X, pos.Y + dy, pos.Z);
+            _player_y += dy;
+        }
         _move_y = Placement.Position.Y - y0;
 
         // At 0 the bar has slid wholly out of its window, so the hidden gauge stays invisible.

@@ -59,6 +59,8 @@ public sealed class SceneManager : Component, ISManager, IAudio
     /// <summary>The player's settings (window, display and more); in memory only unless the host gives a file.</summary>
     public SettingsFile Settings { get; init; } = SettingsFile.InMemory();
 
+    UserSettings ISManager.Settings => Settings.Current;
+
     /// <summary>The data controller; exists from start-up on.</summary>
     public DataController Data => _data ?? throw new InvalidOperationException("the scene manager has not started");
 
