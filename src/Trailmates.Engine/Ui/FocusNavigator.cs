@@ -67,6 +67,9 @@ public sealed class FocusNavigator
     /// <summary>Hides the focus (the pointer took over, or a scene wants it gone).</summary>
     public void Hide() => Visible = false;
 
+    /// <summary>Forgets the focused element (a new scene opened): the next key starts on the default stop.</summary>
+    public void Reset() => Current = null;
+
     /// <summary>Puts the focus on an element (shown if it already was).</summary>
     public void Focus(SceneObject? element) => Current = element;
 

@@ -168,7 +168,11 @@ public sealed class SceneManager : Component, ISManager, IAudio
             {
                 switch (logic.CurrentState)
                 {
-                    case Logic.State.Init: logic.Init(); break;
+                    case Logic.State.Init:
+                        // A new scene's focus starts on its own default, not on what the last one left.
+                        Runtime.Focus.Reset();
+                        logic.Init();
+                        break;
                     case Logic.State.Update: logic.UpdateView(deltaTime); break;
                     case Logic.State.Fade: logic.Fade(deltaTime); break;
                     case Logic.State.Release: logic.Release(); break;
