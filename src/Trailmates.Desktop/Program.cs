@@ -107,7 +107,12 @@ public static class Program
         while (!platform.CloseRequested && !runtime.Application.QuitRequested)
         {
             // Minimised: no steps, no drawing, just a sleep between looks at the window.
-            if (platform.IdleWhileMinimized()) continue;
+            if (platform.IdleWhileMinimized())
+            {
+                // No step runs to notice, so the sound is silenced here; the next step brings it back.
+                runtime.Audio.Muted = true;
+                continue;
+            }
             platform.BeginFrame();
             double seconds = platform.FrameSeconds;
             if (limit > 0)
