@@ -25,7 +25,7 @@ public static class Program
           --screenshot-at S:PATH  write the frame of step S (or of the script's mark S) as a PNG; repeatable
           --data-dir DIR          keep the save file and the log under DIR
           --seed N                seed the random generator
-          --window WxH            window size in pixels (default 540x960)
+          --window WxH            window size in pixels (default: as when last closed, first 540x960)
           --safe-area L,T,R,B     safe-area insets in pixels (left, top, right, bottom)
           --help                  show this text
         """;
@@ -107,7 +107,12 @@ public static class Program
         while (!platform.CloseRequested && !runtime.Application.QuitRequested)
         {
             // Minimised: no steps, no drawing, just a sleep between looks at the window.
-            if (platform.IdleWhileMinimized()) continue;
+            if (platform.IdleWhileMinimized())
+            {
+                // No step runs to notice, so the sound is silenced here; the next step brings it back.
+                runtime.Audio.Muted = true;
+                continue;
+            }
             platform.BeginFrame();
             double seconds = platform.FrameSeconds;
             if (limit > 0)

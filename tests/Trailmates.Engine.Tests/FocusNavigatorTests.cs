@@ -203,4 +203,33 @@ public sealed class FocusNavigatorTests
         Assert.Equal(900, cr.AnchoredPosition.Y, 0.01f);
         Assert.True(list.VerticalNormalizedPosition < 1);
     }
+
+    [Fact]
+    public void BackPressesTheTopmostReachableBackButtonAndNothingWhenThereIsNone()
+    {
+        var canvas = Menu();
+        _host.Key(Key.Escape);
+        Assert.Empty(_log);
+        Assert.False(Focus.BackHandled);
+
+        var home = canvas.FindDeep("Bottom")!.AddComponent(new BackTarget());
+        var dialog = NewCanvas("Dialog", 10);
+        var guard = dialog.CreateChild("Guard");
+        guard.AddComponent(new UiRect()).Stretch();
+        guard.AddComponent(new Image());
+        Button(dialog, "Close", 300, 500).AddComponent(new BackTarget());
+        _host.Pad(PadButtons.B);
+        Assert.Equal(["Close:down", "Close:click"], _log);
+
+        _log.Clear();
+        dialog.Destroy();
+        _host.Key(Key.Escape);
+        Assert.Equal(["Bottom:down", "Bottom:click"], _log);
+        Assert.True(Focus.BackHandled);
+
+        _log.Clear();
+        home.Enabled = false;
+        _host.Key(Key.Escape);
+        Assert.Empty(_log);
+    }
 }

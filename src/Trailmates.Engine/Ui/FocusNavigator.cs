@@ -7,6 +7,14 @@ public sealed class FocusSkip : Component
 {
 }
 
+/// <summary>
+/// Marks a button that Escape or pad B presses ("close", "no", "home"): the topmost one a tap could
+/// reach takes the press. Disable the component to take the button out of it for a while.
+/// </summary>
+public sealed class BackTarget : Component
+{
+}
+
 /// <summary>Marks the element the focus starts on when it first shows in a scene or dialog.</summary>
 public sealed class DefaultFocus : Component
 {
@@ -59,11 +67,24 @@ public sealed class FocusNavigator
     /// <summary>Hides the focus (the pointer took over, or a scene wants it gone).</summary>
     public void Hide() => Visible = false;
 
+    /// <summary>Forgets the focused element (a new scene opened): the next key starts on the default stop.</summary>
+    public void Reset() => Current = null;
+
     /// <summary>Puts the focus on an element (shown if it already was).</summary>
     public void Focus(SceneObject? element) => Current = element;
 
+    /// <summary>True in a step in which Back pressed a <see cref="BackTarget"/>; scenes then leave Back alone.</summary>
+    public bool BackHandled { get; private set; }
+
     internal void Step(InputActions actions)
     {
+        BackHandled = false;
+        if (actions.Back && TopBackTarget() is { } back)
+        {
+            BackHandled = true;
+            _runtime.Ui.Activate(back);
+            return;
+        }
         if (actions.LastDevice == InputDevice.Pointer)
         {
             Visible = false;
@@ -132,7 +153,7 @@ public sealed class FocusNavigator
         for (int i = 0; i < _clickable.Count; i++)
         {
             var o = _clickable[i];
-            if (o.GetComponent<FocusSkip>() != null || !UiSystem.IsInteractable(o) || !IsVisible(o)) continue;
+            if (o.GetComponent<FocusSkip>() is { Enabled: true } || !UiSystem.IsInteractable(o) || !IsVisible(o)) continue;
             var rect = o.Rect!.ScreenRect;
             if (rect.Width <= 0 || rect.Height <= 0) continue;
             if (!_runtime.Ui.WouldClick(rect.Center, o)) continue;
@@ -140,6 +161,20 @@ public sealed class FocusNavigator
             else _stops.Add(o);
         }
         _stops.Sort(_screenOrder);
+    }
+
+    /// <summary>The topmost reachable element with an enabled <see cref="BackTarget"/>, if any.</summary>
+    public SceneObject? TopBackTarget()
+    {
+        _clickable.Clear();
+        _runtime.Ui.CollectClickable(_clickable);
+        for (int i = _clickable.Count - 1; i >= 0; i--)
+        {
+            var o = _clickable[i];
+            if (o.GetComponent<BackTarget>() is not { Enabled: true } || !UiSystem.IsInteractable(o) || !IsVisible(o)) continue;
+            if (_runtime.Ui.WouldClick(o.Rect!.ScreenRect.Center, o)) return o;
+        }
+        return null;
     }
 
     private SceneObject? DefaultStop()

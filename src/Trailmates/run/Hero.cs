@@ -8,7 +8,7 @@ namespace Trailmates.Run;
 
 /// <summary>
 /// The character the player steers. Walks in from x −4 to −1, then follows drags across the lanes
-/// and drifts onto the lane at or above it. Owns the run's tallies, drains one stamina a frame (less with the drain assist) and
+/// and drifts onto the lane at or above it; keys and the pad move it a lane at a time (<see cref="LaneKeyMove"/>). Owns the run's tallies, drains one stamina a frame (less with the drain assist) and
 /// applies every contact. States: Entering (walk-in) → Playing (main step) → Spent (stamina 0).
 /// Its object carries the hero's trigger area; the engine's physics calls the two contact handlers.
 /// </summary>
@@ -49,6 +49,10 @@ public class Hero : Component, IHero, ITriggerHandler
     public float GamePositionX = LocalUtility.PlayerX;
     public float PreparePostionX = LocalUtility.PlayerX - 3;
     public readonly AnimationParts _readyAnimation = new();
+
+    /// <summary>Lane changes by key and pad, beside the drag.</summary>
+    public readonly LaneKeyMove _laneKeys = new();
+    private float _lastTouchY;
     private Sprite[] _sprites = [];
 
     /// <summary>Stamina drained per step, in percent of one point (an assist lowers it).</summary>
@@ -210,33 +214,57 @@ public class Hero : Component, IHero, ITriggerHandler
                 _touch_sw = false;
                 break;
             case not Touch.Canceled when moved && _touch_sw:
+                if (_laneKeys.IsMoving || _laneKeys.Buffered != 0)
+                {
+                    // A key moved the hero last; the drag leads again from where the hero is now.
+                    _laneKeys.Cancel();
+                    _player_y = Placement.Position.Y;
+                    _touch_y = _lastTouchY;
+                }
                 float target = _player_y + (TouchWorldY(touch) - _touch_y) * 3;
                 target = Math.Clamp(target, LocalUtility.MinLinePosY, LocalUtility.MaxLinePosY);
                 var p = Placement.Position;
                 Placement.Position = new Vector3(p.X, target, p.Z);
                 break;
         }
+        if (touch.Phase is Touch.Began or Touch.Moved or Touch.Stationary) _lastTouchY = TouchWorldY(touch);
 
-        var pos = Placement.Position;
-        int lane = LocalUtility.PositionToLine(pos.Y);
-        float laneY = LocalUtility.LineToPosition(lane);
-        float dy = (laneY - pos.Y) * 0.05f;
-        Placement.Position = new Vector3(pos.X, pos.Y + dy, pos.Z);
-        _player_y += dy;
+        var actions = Runtime.Actions;
+        _laneKeys.Press(actions.LaneUp || _heldLaneUp, actions.LaneDown || _heldLaneDown, Placement.Position.Y);
+        _heldLaneUp = _heldLaneDown = false;
+        if (_laneKeys.IsMoving)
+        {
+            var k = Placement.Position;
+            float y = _laneKeys.Advance();
+            Placement.Position = new Vector3(k.X, y, k.Z);
+            _player_y += y - k.Y;
+        }
+        else
+        {
+            var pos = Placement.Position;
+            int lane = LocalUtility.PositionToLine(pos.Y);
+            float laneY = LocalUtility.LineToPosition(lane);
+            float dy = (laneY - pos.Y) * 0.05f;
+            Placement.Position = new Vector3(pos.X, pos.Y + dy, pos.Z);
+            _player_y += dy;
+        }
         _move_y = Placement.Position.Y - y0;
 
         // At 0 the bar has slid wholly out of its window, so the hidden gauge stays invisible.
         _gauge?.GuageDisplay(_stamina, StaminaMax);
     }
 
-    private bool _heldMove;
+    private bool _heldMove, _heldLaneUp, _heldLaneDown;
 
     /// <summary>
-    /// A logic step the pace held: a touch that begins or ends is noted at once, so no drag is lost,
-    /// but the hero moves only in the run's own steps, where its contacts are counted.
+    /// A logic step the pace held: a touch that begins or ends, and a lane key, are noted at once, so
+    /// no drag or press is lost, but the hero moves only in the run's own steps, where its contacts are counted.
     /// </summary>
     public void HoldTouch()
     {
+        var actions = Runtime.Actions;
+        _heldLaneUp |= actions.LaneUp;
+        _heldLaneDown |= actions.LaneDown;
         var touch = Runtime.Touch;
         switch (touch.Phase)
         {

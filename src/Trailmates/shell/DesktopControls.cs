@@ -10,7 +10,6 @@ namespace Trailmates.Shell;
 public sealed class DesktopControls : Component
 {
     private readonly SettingsFile _settings;
-    private bool _away;
 
     public DesktopControls(SettingsFile settings) => _settings = settings;
 
@@ -25,11 +24,7 @@ public sealed class DesktopControls : Component
             _settings.Save();
         }
         var window = runtime.Window;
-        bool away = !window.HasFocus || window.Minimized;
-        if (away != _away)
-        {
-            _away = away;
-            runtime.Audio.Muted = away;
-        }
+        // Every step, so a mute set from outside (the desktop loop while minimised) is lifted too.
+        runtime.Audio.Muted = !window.HasFocus || window.Minimized;
     }
 }

@@ -131,6 +131,9 @@ public abstract class SceneBase : Component, ISceneView
 
     public void ChangeScene(string sceneName) => _logic?.ChangeScene(sceneName);
 
+    /// <summary>The player's settings as the manager holds them (defaults before the scene is prepared).</summary>
+    public UserSettings Settings => _logic?.Settings ?? UserSettings.Normalize(new UserSettings());
+
     public void SendMessage(SceneManager.MessageType type) => _logic?.SendMessage(type);
 
     public virtual void UpdateUserInfo() { }

@@ -59,6 +59,8 @@ public sealed class SceneManager : Component, ISManager, IAudio, IPlayerSettings
     /// <summary>The player's settings (window, display and more); in memory only unless the host gives a file.</summary>
     public SettingsFile Settings { get; init; } = SettingsFile.InMemory();
 
+    UserSettings ISManager.Settings => Settings.Current;
+
     /// <summary>The data controller; exists from start-up on.</summary>
     public DataController Data => _data ?? throw new InvalidOperationException("the scene manager has not started");
 
@@ -179,7 +181,11 @@ public sealed class SceneManager : Component, ISManager, IAudio, IPlayerSettings
             {
                 switch (logic.CurrentState)
                 {
-                    case Logic.State.Init: logic.Init(); break;
+                    case Logic.State.Init:
+                        // A new scene's focus starts on its own default, not on what the last one left.
+                        Runtime.Focus.Reset();
+                        logic.Init();
+                        break;
                     case Logic.State.Update: logic.UpdateView(deltaTime); break;
                     case Logic.State.Fade: logic.Fade(deltaTime); break;
                     case Logic.State.Release: logic.Release(); break;

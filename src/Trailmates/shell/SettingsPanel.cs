@@ -111,13 +111,8 @@ public sealed class SettingsPanel : Component
     {
         ShowFps();
         if (!IsOpen) return;
+        // Escape and pad B press the close button (it is the panel's back target), so the scene below leaves them alone.
         var actions = Runtime.Actions;
-        if (actions.Back)
-        {
-            _audio?.PlaySe("button_cancel");
-            Close();
-            return;
-        }
         var focus = Runtime.Focus;
         if (!focus.Visible || focus.Current == null) return;
         int direction = actions.Left ? -1 : actions.Right ? 1 : 0;

@@ -47,8 +47,9 @@ public static class SettingsPanelBuilder
         Text(parts, sheet, "Title", "Settings", 64, Ink, TextAnchor.MiddleCenter).At(Anchor.Top, new Vector2(700, 110), new Vector2(0, -40));
         var close = sheet.AddPicture("CloseButton", "Textures/UI/button_close", raycastTarget: true).At(Anchor.TopRight, new Vector2(-28, -28));
         var closeButton = close.SceneObject.AddComponent(new CommonButton());
-        // Keys and pad close with Escape or B; leaving the button out keeps ← and → on the rows.
+        // Keys and pad close with Escape or B; leaving the button out of the focus keeps ← and → on the rows.
         close.SceneObject.AddComponent(new FocusSkip());
+        close.SceneObject.AddComponent(new BackTarget());
 
         float y = -160;
         y = Section(parts, sheet, "Sound", y);

@@ -43,6 +43,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, UserSettings.FileName)), "saved before the panel closed");
 
         _host.Key(Key.Escape);
+        _host.Step(10);
 
         Assert.False(Panel.IsOpen);
         Assert.Equal(1, closed);
@@ -66,6 +67,7 @@ public sealed class SettingsPanelTests : IDisposable
         _host.Pad(PadButtons.Down);          // no knock-back
         _host.Pad(PadButtons.A);
         _host.Pad(PadButtons.B);
+        _host.Step(10);
 
         Assert.Equal((80, true), (Saved().Assists.GameSpeed, Saved().Assists.NoKnockBack));
     }

@@ -40,6 +40,7 @@ public class GameScene : SceneBase, IGameScene
     public readonly DelayComponent _delay = new();
     public bool _isStart;
     private bool _isGameOver;
+    private bool _hadFocus = true;
     private readonly Action _start;
     private readonly Action _restart;
 
@@ -112,10 +113,27 @@ public class GameScene : SceneBase, IGameScene
         // Offered exactly while the retire button is (paused, no question open).
         bool offer = _confirmRetire!.IsRetireButtonActive;
         if (_settingsButton != null && _settingsButton.SceneObject.ActiveSelf != offer) _settingsButton.SceneObject.SetActive(offer);
+        bool hadFocus = _hadFocus;
+        _hadFocus = Runtime.Window.HasFocus;
         if (!_isStart) return;
+        DesktopPause(hadFocus && !_hadFocus);
         _bossCutin!.UpdateView(deltaTime);
         _staminaEmpty!.UpdateView(deltaTime);
         if (!_isPause) _controller!.Cycle(deltaTime);
+    }
+
+    /// <summary>
+    /// Escape, pad B and pad Start work the pause button (the retire question's "no" takes Escape
+    /// first, through the focus); a lost window focus pauses a running run when the settings say so.
+    /// Nothing pauses while the pause button is away (boss announcement, stamina spent).
+    /// </summary>
+    private void DesktopPause(bool focusLost)
+    {
+        if (_isGameOver || _pauseButton is not { IsActive: true } button) return;
+        var actions = Runtime.Actions;
+        bool asked = (actions.Back && !Runtime.Focus.BackHandled) || actions.Pause;
+        if (focusLost && !_isPause && Settings.Display.PauseOnFocusLoss) asked = true;
+        if (asked) Runtime.Ui.Activate(button.SceneObject);
     }
 
     public override void Release()

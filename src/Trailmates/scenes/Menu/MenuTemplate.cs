@@ -89,6 +89,7 @@ public static class MenuTemplate
         view._userInfo = userInfo;
         view._charaIconSprites = [content.LoadSprite("Textures/Character/character_0_0"), content.LoadSprite("Textures/Character/character_1_0")];
         view._gameStartButton = start.SceneObject.AddComponent(new CommonButton { BaseValue = 0.95f });
+        start.SceneObject.AddComponent(new DefaultFocus());
         view._gotoTutorial = tutorial.SceneObject.AddComponent(new CommonButton());
         view._openInfo = news.SceneObject.AddComponent(new CommonButton());
         view._openSettings = gear.SceneObject.AddComponent(new CommonButton());
@@ -188,6 +189,8 @@ public static class MenuTemplate
         list.AddComponent(new VerticalLayout { Spacing = 26, PaddingStart = 10, PaddingEnd = 10, FitContent = true });
 
         var close = obj.AddPicture("InformationClose", "Textures/UI/button_close", raycastTarget: true).At(Anchor.TopRight, new Vector2(24, 24));
+        // Escape closes the dialog as this button does.
+        close.SceneObject.AddComponent(new BackTarget());
         return obj.AddComponent(new InformationDialog
         {
             _root = list,
