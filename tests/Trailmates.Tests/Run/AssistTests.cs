@@ -83,6 +83,23 @@ public sealed class AssistTests
         Assert.True(run.Hero.Placement.Position.Y > y + 0.5f, "the drag was lost");
     }
 
+    [Fact]
+    public void ALaneKeyPressedInAHeldStepStillMovesTheHeroALane()
+    {
+        var run = new RunHarness(stage: new StageData());
+        run.Controller.SetAssists(new RunAssists(70, 100, false));
+        long start = run.Runtime.StepCount;
+        run.SkipEntrance();
+        while ((run.Runtime.StepCount - start + 1) * 70 / 100 != (run.Runtime.StepCount - start) * 70 / 100) run.Step();
+        int lane = Trailmates.Anim.LocalUtility.PositionToLine(run.Hero.Placement.Position.Y);
+
+        run.Host.Key(Trailmates.Engine.Key.Down);
+        Assert.True(run.Controller.IsStepHeld);
+        run.Step(30);
+
+        Assert.Equal(lane + 1, Trailmates.Anim.LocalUtility.PositionToLine(run.Hero.Placement.Position.Y));
+    }
+
     [Theory]
     [InlineData(100, 600)]
     [InlineData(75, 450)]
