@@ -278,10 +278,13 @@ public sealed class SettingsPlayTests : ScriptedPlay
 
         var (paused, closed) = (shots["paused"], shots["closed"]);
         Assert.Equal((540, 960), (paused.Width, paused.Height));
+        // The trail between the score boards and the "Paused" caption, where the rings around the
+        // focused and hovered buttons never reach, is the same to the pixel: the run stood still.
         int differ = 0;
-        for (int i = 0; i < paused.Pixels.Length; i++) if (paused.Pixels[i] != closed.Pixels[i]) differ++;
-        // Only the rings around the buttons under the pointer may differ: the run stood still.
-        Assert.True(differ < paused.Pixels.Length / 50, "the paused run changed behind the panel (" + differ + " pixels)");
+        for (int y = paused.Height / 5; y < paused.Height * 3 / 5; y++)
+            for (int x = 0; x < paused.Width; x++)
+                if (paused.Pixels[y * paused.Width + x] != closed.Pixels[y * paused.Width + x]) differ++;
+        Assert.True(differ == 0, "the paused run changed behind the panel (" + differ + " pixels)");
         Assert.Equal(1100, shots["fullscreen"].Height);
         AssertDistinctScenes(new() { ["fullscreen"] = shots["fullscreen"], ["resumed"] = shots["resumed"] });
         Assert.Equal((0, true), (SavedSettings().Sound.Music, SavedSettings().Display.Fullscreen));
