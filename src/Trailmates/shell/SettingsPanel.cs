@@ -206,15 +206,9 @@ public sealed class SettingRow : Component, IPointerClickHandler
     /// <summary>Canvas units between a track's end and its knob's centre at 0 % and 100 %.</summary>
     public const float KnobInset = 22f;
 
-    // Scene data.
+    // Scene data: the setting, and the pictures that show its value.
     public SettingKind Kind;
-    public UiRect? _track;
-    public Image? _fill;
-    public Image? _knob;
-    public Image? _switch;
-    public Sprite? _on;
-    public Sprite? _off;
-    public Label? _value;
+    public RowLook? _look;
 
     public SettingsPanel? Panel { get; private set; }
 
@@ -286,34 +280,76 @@ public sealed class SettingRow : Component, IPointerClickHandler
     /// <summary>The slider level under a screen point, rounded to the 5 % steps.</summary>
     public void SetFromScreen(Vector2 screen)
     {
-        if (_track == null) return;
-        var r = _track.ScreenRect;
+        if (_look is not SliderLook { _track: { } track }) return;
+        var r = track.ScreenRect;
         if (r.Width <= 0) return;
-        float inset = KnobInset * r.Width / Math.Max(1f, _track.SizeDelta.X);
+        float inset = KnobInset * r.Width / Math.Max(1f, track.SizeDelta.X);
         float t = Math.Clamp((screen.X - r.X - inset) / Math.Max(1f, r.Width - 2 * inset), 0f, 1f);
         Value = (int)MathF.Round(t * SoundSettings.Max / SoundSettings.Step) * SoundSettings.Step;
     }
 
-    /// <summary>Shows the current value: the slider's fill and knob, the switch's picture, the value text.</summary>
-    public void Refresh()
+    /// <summary>Shows the current value on the row's pictures.</summary>
+    public void Refresh() => _look?.Show(Value);
+}
+
+/// <summary>How a row shows its value.</summary>
+public abstract class RowLook : Component
+{
+    public abstract void Show(int value);
+}
+
+/// <summary>A volume slider: the filled share of the track, the knob and the level in percent.</summary>
+public sealed class SliderLook : RowLook
+{
+    // Scene data.
+    public UiRect? _track;
+    public Image? _fill;
+    public Image? _knob;
+    public Label? _value;
+
+    public override void Show(int value)
     {
-        int v = Value;
-        if (IsSlider && _track != null)
+        if (_track == null) return;
+        float w = _track.SizeDelta.X;
+        // The knob's centre runs between the track's round ends, so at 100 % it stays on the track.
+        float x = SettingRow.KnobInset + (w - 2 * SettingRow.KnobInset) * value / SoundSettings.Max;
+        if (_fill != null)
         {
-            float w = _track.SizeDelta.X;
-            // The knob's centre runs between the track's round ends, so at 100 % it stays on the track.
-            float x = KnobInset + (w - 2 * KnobInset) * v / SoundSettings.Max;
-            if (_fill != null)
-            {
-                // The fill never shrinks below its two round ends.
-                float h = _fill.Rect.SizeDelta.Y;
-                _fill.Rect.SizeDelta = new Vector2(Math.Max(h, x + KnobInset), h);
-                _fill.Enabled = v > 0;
-            }
-            if (_knob != null) _knob.Rect.AnchoredPosition = new Vector2(x, 0);
+            // The fill never shrinks below its two round ends.
+            float h = _fill.Rect.SizeDelta.Y;
+            _fill.Rect.SizeDelta = new Vector2(Math.Max(h, x + SettingRow.KnobInset), h);
+            _fill.Enabled = value > 0;
         }
-        if (IsSwitch && _switch != null) _switch.Sprite = v != 0 ? _on : _off;
-        if (_value != null && !IsSwitch) _value.Text = v.ToString(CultureInfo.InvariantCulture) + "%";
+        if (_knob != null) _knob.Rect.AnchoredPosition = new Vector2(x, 0);
+        if (_value != null) _value.Text = Percent(value);
+    }
+
+    internal static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
+}
+
+/// <summary>An on/off switch: one of its two pictures.</summary>
+public sealed class SwitchLook : RowLook
+{
+    // Scene data.
+    public Image? _switch;
+    public Sprite? _on;
+    public Sprite? _off;
+
+    public override void Show(int value)
+    {
+        if (_switch != null) _switch.Sprite = value != 0 ? _on : _off;
+    }
+}
+
+/// <summary>A choice of steps: the chosen one in percent between its arrows.</summary>
+public sealed class StepsLook : RowLook
+{
+    // Scene data.
+    public Label? _value;
+
+    public override void Show(int value)
+    {
+        if (_value != null) _value.Text = SliderLook.Percent(value);
     }
 }
 

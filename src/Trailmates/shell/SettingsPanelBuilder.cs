@@ -147,10 +147,7 @@ public static class SettingsPanelBuilder
         knob.Rect.SizeDelta = new Vector2(64, 64);
         knob.Rect.Pivot = new Vector2(0.5f, 0.5f);
         Arrow(obj, row, 1, new Vector2(0, 0));
-        row._track = track.Rect;
-        row._fill = fill;
-        row._knob = knob;
-        row._value = value;
+        row._look = obj.AddComponent(new SliderLook { _track = track.Rect, _fill = fill, _knob = knob, _value = value });
         return y - RowHeight;
     }
 
@@ -161,9 +158,7 @@ public static class SettingsPanelBuilder
         var content = sheet.Runtime.Content;
         var off = content.LoadSprite("Textures/UI/switch_off");
         var picture = row.SceneObject.AddPicture("Switch", off).At(Anchor.TopRight, new Vector2(-10, -(note != null ? 2 : 4)));
-        row._switch = picture;
-        row._off = off;
-        row._on = content.LoadSprite("Textures/UI/switch_on");
+        row._look = row.SceneObject.AddComponent(new SwitchLook { _switch = picture, _off = off, _on = content.LoadSprite("Textures/UI/switch_on") });
         return y - height;
     }
 
@@ -172,8 +167,9 @@ public static class SettingsPanelBuilder
         var row = Row(parts, sheet, kind, caption, note, AssistRowHeight, y);
         var obj = row.SceneObject;
         Arrow(obj, row, -1, new Vector2(-250, 0), Anchor.TopRight, -47);
-        row._value = obj.AddLabel("Value", "100%", TextSize, Ink, TextAnchor.MiddleCenter)
+        var value = obj.AddLabel("Value", "100%", TextSize, Ink, TextAnchor.MiddleCenter)
             .At(Anchor.TopRight, new Vector2(150, 94), new Vector2(-100, 0));
+        row._look = obj.AddComponent(new StepsLook { _value = value });
         Arrow(obj, row, 1, new Vector2(-10, 0), Anchor.TopRight, -47);
         return y - AssistRowHeight;
     }

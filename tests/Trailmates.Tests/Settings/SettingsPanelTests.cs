@@ -78,7 +78,7 @@ public sealed class SettingsPanelTests : IDisposable
         _manager.OpenPanel();
         _host.Step();
         var music = Panel.Row("Music");
-        var track = music._track!.ScreenRect;
+        var track = ((SliderLook)music._look!)._track!.ScreenRect;
 
         _host.Press(new Vector2(track.X + track.Width - 2, track.Center.Y));
         Assert.Equal(100, music.Value);

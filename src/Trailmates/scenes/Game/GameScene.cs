@@ -119,6 +119,8 @@ public class GameScene : SceneBase, IGameScene
     private void DesktopPause(bool focusLost)
     {
         if (_isGameOver || _pauseButton is not { IsActive: true } button) return;
+        // The settings panel over the paused run keeps its keys: Start must not resume behind it.
+        if (_settings?.IsPanelOpen == true) return;
         var actions = Runtime.Actions;
         bool asked = (actions.Back && !Runtime.Focus.BackHandled) || actions.Pause;
         if (focusLost && !_isPause && Settings.Display.PauseOnFocusLoss) asked = true;
