@@ -45,6 +45,11 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
+        if (OptionsCheck.Problem(args, options) is { } optionProblem)
+        {
+            Console.Error.WriteLine(optionProblem);
+            return 2;
+        }
         // A bad save key must stop the game before a window opens, not halfway through start-up.
         try
         {
@@ -62,6 +67,19 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
+        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        if (StartupChecks.InstallProblem(resources) is { } installProblem)
+        {
+            Console.Error.WriteLine(installProblem);
+            return 1;
+        }
+        using var instance = StartupChecks.LockDataFolder(options.DataDir, out string? lockProblem);
+        if (instance == null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 1;
+        }
+
         Automation.AutomationSession? automation;
         try
         {
@@ -84,7 +102,7 @@ public static class Program
         settings.Restore(platform, options.WindowGiven);
         var runtime = new Runtime(automation?.Wrap(platform) ?? platform, new RuntimeOptions
         {
-            ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            ResourcesPath = resources,
             DataDir = options.DataDir,
             Seed = options.Seed,
             LogFile = Path.Combine("Logs", "trailmates.log"),
