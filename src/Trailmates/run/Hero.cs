@@ -388,6 +388,8 @@ public class Hero : Component, IHero, ITriggerHandler
             float newY = _move_y < 0 ? targetPos.Y + 1 : targetPos.Y - 1;
             Placement.Position = new Vector3(p.X, newY, p.Z);
             _player_y += newY - p.Y;
+            // The bounce wins over a key move under way, as it does over a drag.
+            _laneKeys.Cancel();
         }
         else if (_scroll != null)
         {

@@ -145,4 +145,35 @@ public sealed class LaneKeysTests
         _run.Step(LaneKeyMove.Steps);
         Assert.Equal(LaneY(3), Y, 3);
     }
+
+    [Fact]
+    public void AnObstacleBounceDuringAKeyMoveIsNotUndoneByTheMove()
+    {
+        _run.SkipEntrance();
+        Key(Engine.Key.Down);
+        _run.Step(2);
+        Assert.True(Hero._laneKeys.IsMoving);
+        var p = Hero.Placement.Position;
+        var rock = new RockAhead { Position = new System.Numerics.Vector2(p.X + 0.3f, p.Y) };
+
+        Hero.ContactEnter(rock);
+        float bounced = Y;
+        _run.Step();
+
+        // Moving down, the hero bounces above the rock; the key move is over, the drift goes on from there.
+        Assert.Equal(rock.Position.Y + 1, bounced, 4);
+        Assert.False(Hero._laneKeys.IsMoving);
+        Assert.True(MathF.Abs(Y - bounced) < 0.06f);
+    }
+
+    private sealed class RockAhead : ICreatureForHero
+    {
+        public Creature.Kind Kind => Creature.Kind.Obstacle;
+        public int Point => 0;
+        public int AttackPoint => 0;
+        public int Stamina { get; set; }
+        public System.Numerics.Vector2 Position { get; set; }
+        public void ReceiveDamage(int attackPoint) { }
+        public void TranslateVanish() { }
+    }
 }
