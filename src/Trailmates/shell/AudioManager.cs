@@ -162,15 +162,24 @@ public sealed class AudioManager : Component
     /// <summary>The music group's level behind a dialog, as a share of its own.</summary>
     public const float DuckedBgmLevel = 0.3f;
 
+    private bool _isDucked;
+    private float _undockedVolume;
+
     /// <summary>
-    /// Lowers the music group (not the channel, so a running fade keeps its own steps) behind a
-    /// dialog, or brings it back.
+    /// Lowers the music channel behind a dialog, or brings it back to where it was. The output group
+    /// is left alone: it carries the player's own music level.
     /// </summary>
     public void DuckBgm(bool isDucked)
     {
-        var group = _bgmGroup ?? Runtime.Audio.Music;
-        group.Volume = isDucked ? DuckedBgmLevel : 1f;
-        Runtime.Audio.RefreshVolumes();
+        var source = _bgmSource;
+        if (source == null || isDucked == _isDucked) return;
+        _isDucked = isDucked;
+        if (isDucked)
+        {
+            _undockedVolume = source.Volume;
+            source.Volume = _undockedVolume * DuckedBgmLevel;
+        }
+        else source.Volume = _undockedVolume;
     }
 
     /// <summary>Stops every sounding effect channel whose last effect bears this name.</summary>

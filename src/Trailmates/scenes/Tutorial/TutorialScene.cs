@@ -76,6 +76,8 @@ public class TutorialScene : SceneBase, ITutorialScene
         _controller = RunSceneSteps.MakeRun<TutorialController>(this, _tutorialControllerObj!, out _controllerObj);
         if (_controller._feedback != null) _controller._feedback._beat = _stageBeat;
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
+        _controller.SetAssists(RunAssists.From(_settings?.Current.Assists));
+        _controller.SetReduceMotion(ReduceMotion);
         if (RunSceneSteps.TryNarrowScale(this, _canvasRect, out var scale))
         {
             _dialog!.Placement.LocalScale = scale;
