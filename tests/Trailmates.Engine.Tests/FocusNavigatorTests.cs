@@ -232,4 +232,28 @@ public sealed class FocusNavigatorTests
         _host.Key(Key.Escape);
         Assert.Empty(_log);
     }
+
+    [Fact]
+    public void SidewaysMovesStayInTheRowAndUpOrDownMovesPreferTheColumn()
+    {
+        // A menu's shape: a wide button, a row of two under it, a bar of three at the bottom.
+        var canvas = NewCanvas("Menu", 0);
+        Button(canvas, "Start", 0, 300, 560, 160);
+        Button(canvas, "Tutorial", -235, 130, 420, 120);
+        Button(canvas, "News", 235, 130, 420, 120);
+        Button(canvas, "Team", -380, -80, 230, 150);
+        Button(canvas, "Home", 0, -80, 280, 150);
+        Button(canvas, "Shop", 380, -80, 230, 150);
+        canvas.FindDeep("Start")!.AddComponent(new DefaultFocus());
+
+        var path = new List<string?>();
+        _host.Key(Key.Down);
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Right, Key.Right, Key.Up, Key.Left, Key.Up })
+        {
+            _host.Key(key);
+            path.Add(Focused);
+        }
+
+        Assert.Equal(["Tutorial", "Team", "Home", "Shop", "News", "Tutorial", "Start"], path);
+    }
 }

@@ -198,14 +198,29 @@ public sealed class FocusNavigator
     }
 
     /// <summary>
-    /// The stop next in a direction: of those within 60° of it, the nearest row (or column) along
-    /// it, and in that row the one least off to the side.
+    /// The stop next in a direction: the nearest of those in line with it (sharing its row for a
+    /// sideways move, its column for an up or down one); failing that, of those within 60° of the
+    /// direction, the nearest row (or column) along it, and in that row the one least off to the side.
     /// </summary>
     private SceneObject? Nearest(SceneObject from, Vector2 direction)
     {
         var fromRect = from.Rect!.ScreenRect;
         var origin = fromRect.Center;
         float tolerance = 0.5f * (direction.Y != 0 ? fromRect.Height : fromRect.Width);
+        SceneObject? inLine = null;
+        float inLineAlong = float.MaxValue, inLineAcross = float.MaxValue;
+        for (int i = 0; i < _stops.Count; i++)
+        {
+            var o = _stops[i];
+            if (!Offset(o, from, origin, direction, out float along, out float across) || !InLine(fromRect, o.Rect!.ScreenRect, direction)) continue;
+            if (along < inLineAlong - 1f || (MathF.Abs(along - inLineAlong) <= 1f && across < inLineAcross))
+            {
+                inLine = o;
+                inLineAlong = along;
+                inLineAcross = across;
+            }
+        }
+        if (inLine != null) return inLine;
         float nearestAlong = float.MaxValue;
         for (int i = 0; i < _stops.Count; i++)
             if (Offset(_stops[i], from, origin, direction, out float along, out _)) nearestAlong = Math.Min(nearestAlong, along);
@@ -222,6 +237,11 @@ public sealed class FocusNavigator
         }
         return best;
     }
+
+    /// <summary>Whether two rectangles share a row (for a sideways move) or a column (for an up or down one).</summary>
+    private static bool InLine(Rect a, Rect b, Vector2 direction) => direction.Y != 0
+        ? a.X < b.XMax && b.X < a.XMax
+        : a.Y < b.YMax && b.Y < a.YMax;
 
     private static bool Offset(SceneObject o, SceneObject from, Vector2 origin, Vector2 direction, out float along, out float across)
     {
