@@ -43,6 +43,7 @@ public sealed class GameHost
     /// <summary>Adds real seconds and runs the steps they pay for; returns how many ran.</summary>
     public int Advance(double seconds)
     {
+        CountFrame(seconds);
         _accumulator += seconds;
         int steps = 0;
         while (_accumulator >= StepSeconds && steps < MaxCatchUpSteps)
@@ -53,6 +54,20 @@ public sealed class GameHost
         }
         if (_accumulator >= StepSeconds) _accumulator = 0;
         return steps;
+    }
+
+    private double _frameSeconds;
+    private int _frames;
+
+    /// <summary>Counts one shown frame of <paramref name="seconds"/> for the frames-per-second figure; <see cref="Advance"/> does it itself.</summary>
+    public void CountFrame(double seconds)
+    {
+        _frames++;
+        _frameSeconds += seconds;
+        if (_frameSeconds < 0.5) return;
+        Runtime.FramesPerSecond = (float)(_frames / _frameSeconds);
+        _frames = 0;
+        _frameSeconds = 0;
     }
 
     /// <summary>One logic step with deltaTime = 1/60.</summary>

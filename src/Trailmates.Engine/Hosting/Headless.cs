@@ -128,7 +128,14 @@ public sealed class HeadlessRenderer : IRenderer
 public sealed class HeadlessAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, (float Left, bool Loop)> _voices = new();
+    private readonly Dictionary<int, float> _volumes = new();
     private int _next = 1;
+
+    /// <summary>The volume a sounding voice has now (at its start or a later change); 0 once it has ended.</summary>
+    public float VolumeOf(int voice) => _volumes.TryGetValue(voice, out var v) ? v : 0f;
+
+    /// <summary>The newest voice's id; 0 before anything played.</summary>
+    public int LastVoice => _next - 1;
 
     public bool IsAvailable => true;
 
@@ -142,12 +149,22 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     {
         float len = clip is string path ? WavLength(path) : 1f;
         _voices[_next] = (len / Math.Max(0.01f, pitch), loop);
+        _volumes[_next] = volume;
         return _next++;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        _voices.Remove(voice);
+        _volumes.Remove(voice);
+    }
+
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
-    public void SetVolume(int voice, float volume) { }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.ContainsKey(voice)) _volumes[voice] = volume;
+    }
 
     public void Update(float deltaTime)
     {
@@ -156,7 +173,11 @@ public sealed class HeadlessAudioDevice : IAudioDevice
             var v = _voices[id];
             if (v.Loop) continue;
             v.Left -= deltaTime;
-            if (v.Left <= 0) _voices.Remove(id);
+            if (v.Left <= 0)
+            {
+                _voices.Remove(id);
+                _volumes.Remove(id);
+            }
             else _voices[id] = v;
         }
     }

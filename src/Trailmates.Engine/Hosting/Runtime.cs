@@ -62,6 +62,9 @@ public sealed class Runtime
 
     /// <summary>Logic steps run so far.</summary>
     public long StepCount { get; internal set; }
+
+    /// <summary>Pictures shown per second of real time, as the host last measured (0 before it has).</summary>
+    public float FramesPerSecond { get; internal set; }
 }
 
 /// <summary>Settings a host passes to the runtime.</summary>

@@ -21,12 +21,23 @@ public sealed class UserSettings : IVersionedFile
 
     public DisplaySettings Display { get; set; } = new();
 
-    /// <summary>Repairs what a hand-edited or older file may hold: missing sections, sizes out of range.</summary>
+    public SoundSettings Sound { get; set; } = new();
+
+    public ComfortSettings Comfort { get; set; } = new();
+
+    public AssistSettings Assists { get; set; } = new();
+
+    /// <summary>Repairs what a hand-edited or older file may hold: missing sections, values out of range.</summary>
     public static UserSettings Normalize(UserSettings s)
     {
         s.Window ??= new WindowSettings();
         s.Display ??= new DisplaySettings();
+        s.Sound ??= new SoundSettings();
+        s.Comfort ??= new ComfortSettings();
+        s.Assists ??= new AssistSettings();
         s.Window.Normalize();
+        s.Sound.Normalize();
+        s.Assists.Normalize();
         return s;
     }
 }
@@ -59,6 +70,9 @@ public sealed class DisplaySettings
 
     /// <summary>A run pauses (and the pause dialog opens) when the window loses the focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
+
+    /// <summary>A frames-per-second counter in the top left corner.</summary>
+    public bool ShowFps { get; set; }
 }
 
 /// <summary>

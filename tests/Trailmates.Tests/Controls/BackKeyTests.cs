@@ -119,7 +119,8 @@ public sealed class BackKeyTests : IDisposable
         Host.Pad(PadButtons.Start);
         Host.Step(10);
         Assert.True(game.IsPause);
-        Press(Key.Down, 2);
+        // Up: the paused run's Settings button sits below the retire button.
+        Press(Key.Up, 2);
         Assert.Equal("RetireButton", Host.Runtime.Focus.Current?.Name);
         Press(Key.Enter, 10);
         Assert.True(game._confirmRetire.IsDialogVisible);

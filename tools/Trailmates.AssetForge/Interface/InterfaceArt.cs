@@ -26,6 +26,7 @@ public sealed partial class InterfaceArt : IGenerator
         Extras();
         Controls();
         Guides();
+        SettingsControls();
         BitmapFontBuilder.Build(forge);
     }
 }

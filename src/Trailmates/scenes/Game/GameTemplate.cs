@@ -44,6 +44,8 @@ public static class GameTemplate
         pauseImage.SceneObject.AddComponent(new FocusSkip());
 
         var confirmRetire = BuildConfirmRetire(root);
+        var settings = root.AddPicture("SettingsButton", "Textures/UI/button_settings_label", raycastTarget: true).At(Anchor.Center, new Vector2(0, -720));
+        var settingsButton = settings.SceneObject.AddComponent(new CommonButton());
 
         view._canvasRect = scene.Object.Rect;
         view._creatureCotrollerObj = RunParts.CreatureControllerTemplate();
@@ -54,6 +56,7 @@ public static class GameTemplate
         view._guard = guard;
         view._pauseButton = pauseButton;
         view._confirmRetire = confirmRetire;
+        view._settingsButton = settingsButton;
         return scene.Object;
     }
 
