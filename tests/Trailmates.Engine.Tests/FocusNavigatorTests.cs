@@ -256,4 +256,22 @@ public sealed class FocusNavigatorTests
 
         Assert.Equal(["Tutorial", "Team", "Home", "Shop", "News", "Tutorial", "Start"], path);
     }
+
+    [Fact]
+    public void AFocusThatGoesOutOfReachLandsOnTheNearestStopNotTheFirst()
+    {
+        var canvas = NewCanvas("Menu", 0);
+        for (int i = 0; i < 6; i++) Button(canvas, "Row" + i, 0, 700 - 280 * i);
+        _host.Key(Key.Tab);
+        for (int i = 0; i < 4; i++) _host.Key(Key.Down);
+        Assert.Equal("Row4", Focused);
+
+        // A sheet slides over the lower half: Row4 is covered, Row3 is the nearest still in reach.
+        var sheet = NewCanvas("Sheet", 5);
+        var cover = sheet.CreateChild("Cover");
+        cover.AddComponent(new UiRect()).SetFixed(new Vector2(0.5f, 0.5f), new Vector2(1080, 600), new Vector2(0, -650));
+        cover.AddComponent(new Image());
+        _host.Step();
+        Assert.Equal("Row3", Focused);
+    }
 }

@@ -58,9 +58,6 @@ public sealed class InputActions
     /// <summary>True in the step in which <see cref="LastDevice"/> changed.</summary>
     public bool DeviceChanged { get; private set; }
 
-    /// <summary>True when a key or pad button asked for anything this step.</summary>
-    public bool Any => LaneUp || LaneDown || Up || Down || Left || Right || Next || Previous || Confirm || Back || Pause || PageUp || PageDown;
-
     internal void Update(Keyboard keys, Gamepad pad, PointerState pointer)
     {
         bool alt = keys.IsHeld(Key.Alt), shift = keys.IsHeld(Key.Shift);

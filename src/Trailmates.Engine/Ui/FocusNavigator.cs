@@ -68,7 +68,15 @@ public sealed class FocusNavigator
     public void Hide() => Visible = false;
 
     /// <summary>Forgets the focused element (a new scene opened): the next key starts on the default stop.</summary>
-    public void Reset() => Current = null;
+    public void Reset()
+    {
+        Current = null;
+        _lostAt = null;
+    }
+
+    // Where the focused element was when it went out of reach (scrolled away, covered), so the
+    // focus can land near it instead of jumping to the top.
+    private Vector2? _lostAt;
 
     /// <summary>Puts the focus on an element (shown if it already was).</summary>
     public void Focus(SceneObject? element) => Current = element;
@@ -95,7 +103,11 @@ public sealed class FocusNavigator
         if (!Visible && !move && !actions.Confirm && !page) return;
 
         Refresh();
-        if (Current != null && !_stops.Contains(Current)) Current = null;
+        if (Current != null && !_stops.Contains(Current))
+        {
+            _lostAt = Current.IsDestroyed || Current.Rect == null ? null : Current.Rect.ScreenRect.Center;
+            Current = null;
+        }
 
         if (page)
         {
@@ -177,10 +189,26 @@ public sealed class FocusNavigator
         return null;
     }
 
+    /// <summary>The marked default; else the stop nearest to where the focus was lost; else the first.</summary>
     private SceneObject? DefaultStop()
     {
         for (int i = 0; i < _stops.Count; i++)
             if (_stops[i].GetComponent<DefaultFocus>() != null) return _stops[i];
+        if (_lostAt is Vector2 at && _stops.Count > 0)
+        {
+            SceneObject best = _stops[0];
+            float bestDistance = float.MaxValue;
+            for (int i = 0; i < _stops.Count; i++)
+            {
+                float d = Vector2.DistanceSquared(_stops[i].Rect!.ScreenRect.Center, at);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = _stops[i];
+                }
+            }
+            return best;
+        }
         return _stops.Count > 0 ? _stops[0] : null;
     }
 
