@@ -28,7 +28,8 @@ public sealed class DefaultFocus : Component
 /// focused element as a tap would (down, up, click). An element covering most of the screen
 /// ("tap anywhere") is no stop of its own: Confirm presses it when no focus is showing.
 /// The focus shows only after a key or pad input and hides again on pointer use; the first
-/// move after it was hidden only shows it. Arrows that find nothing, and Page Up/Down, scroll the
+/// move after it was hidden only shows it, and a key on a "tap anywhere" screen shows it for the
+/// next one, so a player on the keys finds the focus waiting. Arrows that find nothing, and Page Up/Down, scroll the
 /// list under the focus (or the one the screen's centre would scroll). Stepped by the host after
 /// the pointer events of the step.
 /// </summary>
@@ -116,20 +117,21 @@ public sealed class FocusNavigator
         }
         if (_stops.Count == 0)
         {
-            // Shown from now on, so the first button that appears (a dialog's, a list's end) takes the focus.
-            if (move) Visible = true;
+            // Shown from now on, so the first button that appears (a dialog's, a list's end, the next
+            // scene's) takes the focus: the player is on the keys.
+            if (move || actions.Confirm) Visible = true;
             if (actions.Confirm && _backdrop != null) _runtime.Ui.Activate(_backdrop);
             else if (actions.Up || actions.Down) ScrollList(actions.Down ? 1 : -1, page: false);
             return;
         }
         if (!Visible)
         {
+            Visible = true;
             if (actions.Confirm && _backdrop != null)
             {
                 _runtime.Ui.Activate(_backdrop);
                 return;
             }
-            Visible = true;
             Current ??= DefaultStop();
             return;
         }

@@ -92,8 +92,8 @@ public sealed class BackKeyTests : IDisposable
     private GameScene StartRun()
     {
         EnterByKeys();
-        // The menu's focus starts on the start button.
-        Press(Key.Down, 2);
+        // The title was left by a key, so the menu shows its focus at once, on the start button.
+        Assert.True(Host.Runtime.Focus.Visible);
         Assert.Equal("StartButton", Host.Runtime.Focus.Current?.Name);
         Press(Key.Enter, 120);
         Assert.Equal("Game", Scene);
