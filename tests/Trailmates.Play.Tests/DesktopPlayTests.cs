@@ -129,6 +129,16 @@ public sealed class WindowSettingsPlayTests : ScriptedPlay
     }
 
     [Fact]
+    public void AWindowAskedSmallerThanTheSmallestOpensAtTheSmallest()
+    {
+        var shot = Path.Combine(_dir, "small.png");
+        using var display = new VirtualDisplay();
+        var (code, errors) = GameProcess.Run(display.Name, TimeSpan.FromMinutes(2), "--frames", "30", "--data-dir", DataDir, "--window", "200x300", "--screenshot", shot);
+        Assert.True(code == 0, errors);
+        Assert.Equal((RaylibPlatform.MinWidth, RaylibPlatform.MinHeight), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
+    }
+
+    [Fact]
     public void ADamagedSettingsFileIsKeptAsideAndTheGameStartsWithDefaults()
     {
         Directory.CreateDirectory(DataDir);
