@@ -153,8 +153,8 @@ public class Hero : Component, IHero, ITriggerHandler
         float x = PreparePostionX * (1 - weight) + GamePositionX * weight;
         var p = Placement.Position;
         Placement.Position = new Vector3(x, p.Y, 0);
-        _flip?.UpdateView(0);
-        _friend?.Cycle(0, Position);
+        _flip?.UpdateView(0, Pace);
+        _friend?.Cycle(0, Position, Pace);
     }
 
     public void MainCycle(float deltaTime)
