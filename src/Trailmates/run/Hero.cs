@@ -9,7 +9,7 @@ namespace Trailmates.Run;
 
 /// <summary>
 /// The character the player steers. Walks in from x −4 to −1, then follows drags across the lanes
-/// and drifts onto the lane at or above it; keys and the pad move it a lane at a time (<see cref="LaneKeyMove"/>). Owns the run's tallies, drains one stamina a frame (less with the drain assist) and
+/// and drifts onto the lane at or above it; keys and the pad move it a lane at a time (<see cref="LaneKeyMove"/>). Owns the run's tallies, drains one stamina a frame (less with the drain assist or a slower game speed) and
 /// applies every contact. States: Entering (walk-in) → Playing (main step) → Spent (stamina 0).
 /// Its object carries the hero's trigger area; the engine's physics calls the two contact handlers.
 /// </summary>
