@@ -38,6 +38,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public float SilentLeft;
     }
 
+    /// <summary>Frames in each half of a music stream's double buffer: about 0.19 s at 44.1 kHz.</summary>
+    private const int StreamBufferFrames = 8192;
+
     private readonly List<Clip> _clips = new();
     private readonly List<Voice> _voices = new();
     private int _nextId = 1;
@@ -128,7 +131,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!c.HasStream)
         {
+            // Raylib's default buffer (1/30 s a half) runs dry when one frame takes longer, as a scene's
+            // loading frame can; a larger one rides that out. Volume changes still apply at once.
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
             c.Stream = Raylib.LoadMusicStream(c.Path);
+            Raylib.SetAudioStreamBufferSizeDefault(0);
             c.HasStream = Raylib.IsMusicValid(c.Stream);
             if (!c.HasStream) return false;
             c.Stream.Looping = true;
