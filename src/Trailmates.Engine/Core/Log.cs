@@ -32,6 +32,13 @@ public sealed class Log
 
     public void Info(string message) => Console.WriteLine(message);
 
+    /// <summary>Opens this start's part of the log file with one line (the game's name and version).</summary>
+    public void StartLine(string line)
+    {
+        if (_filePath == null) return;
+        Append("\n" + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff") + "Z ==== " + line + "\n\n");
+    }
+
     public void Warning(string message) => Emit(message, Environment.StackTrace, LogType.Warning);
 
     public void Error(string message) => Emit(message, Environment.StackTrace, LogType.Error);
@@ -49,13 +56,17 @@ public sealed class Log
     private void WriteFile(string message, string stackTrace, LogType type)
     {
         if (_filePath == null) return;
+        Append(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff") + "Z " + type + ": " + message + "\n" + stackTrace + "\n\n");
+    }
+
+    private void Append(string text)
+    {
         try
         {
             lock (_fileLock)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-                File.AppendAllText(_filePath,
-                    DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff") + "Z " + type + ": " + message + "\n" + stackTrace + "\n\n");
+                Directory.CreateDirectory(Path.GetDirectoryName(_filePath!)!);
+                File.AppendAllText(_filePath!, text);
             }
         }
         catch (IOException)
