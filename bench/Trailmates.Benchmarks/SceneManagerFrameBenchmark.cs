@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Trailmates.Anim;
 using Trailmates.Engine;
 using Trailmates.Shell;
-using Trailmates.Templates;
+using Trailmates.Widgets;
 
 namespace Trailmates.Benchmarks;
 

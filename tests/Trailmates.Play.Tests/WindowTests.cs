@@ -1,3 +1,4 @@
+
 namespace Trailmates.Play.Tests;
 
 /// <summary>The real executable in a real (virtual) window.</summary>

@@ -1,5 +1,4 @@
 using Trailmates.Engine;
-using Trailmates.Widgets;
 
 namespace Trailmates.Anim;
 

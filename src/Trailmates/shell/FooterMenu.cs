@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trailmates.Anim;
 using Trailmates.Engine;
-using Trailmates.Menus;
+using Trailmates.Widgets;
 
 namespace Trailmates.Shell;
 

@@ -1,4 +1,3 @@
-using Trailmates.Anim;
 using Trailmates.Data;
 
 namespace Trailmates.Shell;

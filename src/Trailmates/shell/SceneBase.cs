@@ -126,6 +126,19 @@ public abstract class SceneBase : Component, ISceneView
 
     public virtual void UpdateUserInfo() { }
 
+    /// <summary>Saves the user record; a save that cannot be written is reported, so the scene change still completes.</summary>
+    protected void SaveUserRecord()
+    {
+        try
+        {
+            _dataController?.SaveUserData();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Warning("The save file could not be written (" + e.Message + ").");
+        }
+    }
+
     /// <summary>Whether the screen is taller than 9:16.</summary>
     public bool IsLessThanBaseRatio() => Runtime.Screen.Width / (float)Runtime.Screen.Height < BaseRatio;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using T = Trailmates.Anim.CalculateEase.Type;
 using Trailmates.Anim;
 using Trailmates.Engine;
-using T = Trailmates.Anim.CalculateEase.Type;
 
 namespace Trailmates.Tests.Anim;
 

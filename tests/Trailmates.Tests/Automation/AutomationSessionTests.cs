@@ -1,4 +1,4 @@
-using Trailmates.Automation;
+using Trailmates.Desktop.Automation;
 using Trailmates.Engine;
 
 namespace Trailmates.Tests.Automation;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Trailmates.Automation;
+using Trailmates.Desktop.Automation;
 using Trailmates.Engine;
 
 namespace Trailmates.Tests.Automation;

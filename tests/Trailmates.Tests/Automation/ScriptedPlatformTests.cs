@@ -1,5 +1,5 @@
 using System.Numerics;
-using Trailmates.Automation;
+using Trailmates.Desktop.Automation;
 using Trailmates.Engine;
 
 namespace Trailmates.Tests.Automation;
@@ -182,7 +182,7 @@ public sealed class ScriptedPlatformTests : IDisposable
     [Fact]
     public void TheGameSettlesOnItsTitleAndAMissingSceneFailsTheScript()
     {
-        Start("wait-scene Title within 60\nshot title\nwait-scene Nowhere within 10\nquit", 540, 960, Trailmates.Shell.GameBoot.Boot);
+        Start("wait-scene Title within 60\nshot title\nwait-scene Nowhere within 10\nquit", 540, 960, Trailmates.GameBoot.Boot);
 
         Run(40);
 

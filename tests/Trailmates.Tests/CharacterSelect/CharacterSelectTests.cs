@@ -1,6 +1,5 @@
 using Trailmates.Engine;
-using Trailmates.Menus;
-using Trailmates.Templates;
+using Trailmates.Scenes.CharacterSelect;
 
 namespace Trailmates.Tests.CharacterSelect;
 

@@ -1,6 +1,6 @@
-using Trailmates.Menus;
+using Trailmates.Scenes.CharacterSelect;
+using Trailmates.Scenes.Shop;
 using Trailmates.Shell;
-using Trailmates.Templates;
 
 namespace Trailmates.Tests.CharacterSelect;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using Trailmates.Anim;
 using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Menus;
 using Trailmates.Shell;
+using Trailmates.Widgets;
 
 namespace Trailmates.Tests.CharacterSelect;
 

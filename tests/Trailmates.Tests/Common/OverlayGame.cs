@@ -1,7 +1,6 @@
 using System.Numerics;
 using Trailmates.Engine;
 using Trailmates.Shell;
-using Trailmates.Templates;
 
 namespace Trailmates.Tests.Common;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trailmates.Anim;
 using Trailmates.Engine;
+using Trailmates.Scenes.Title;
 
 namespace Trailmates.Tests.Fades;
 

@@ -1,23 +1,22 @@
 using System.Numerics;
-using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Game;
-using Trailmates.Templates;
+using Trailmates.Run;
+using Trailmates.Scenes.Game;
 
 namespace Trailmates.Tests.GameScenes;
 
 public sealed class GameSceneTests : IDisposable
 {
-    private readonly SceneHarness<Game.GameScene> _game;
+    private readonly SceneHarness<Scenes.Game.GameScene> _game;
 
     public GameSceneTests()
     {
-        _game = new SceneHarness<Game.GameScene>(GameTemplate.Create(), data => data.User._gold = 500);
+        _game = new SceneHarness<Scenes.Game.GameScene>(GameTemplate.Create(), data => data.User._gold = 500);
     }
 
     public void Dispose() => _game.Dispose();
 
-    private Game.GameScene Scene => _game.View;
+    private Scenes.Game.GameScene Scene => _game.View;
     private CreatureController Controller => Scene.Controller!;
     private Hero Hero => Controller.HeroView!;
 
@@ -56,7 +55,7 @@ public sealed class GameSceneTests : IDisposable
 
         _game.Host.TapObject("PauseButton");
         Assert.True(Scene.IsPause);
-        Assert.Equal(Game.GameScene.ActiveColor, Guard.Color);
+        Assert.Equal(Scenes.Game.GameScene.ActiveColor, Guard.Color);
         Assert.True(RetireButton.ActiveSelf);
         Assert.Equal("button_resume", PauseImage.Sprite!.Name);
         Assert.Equal("se:button_click", _game.Manager.Journal[^1]);
@@ -164,7 +163,7 @@ public sealed class GameSceneTests : IDisposable
     public void NoClosesThePanelAfterItsSoundAndOffersRetireAgain()
     {
         StartMainCycle();
-        var confirm = _game.Host.FindObject("ConfirmRetire")!.GetComponent<Menus.ConfirmRetire>()!;
+        var confirm = _game.Host.FindObject("ConfirmRetire")!.GetComponent<Scenes.Game.ConfirmRetire>()!;
         bool? panelAtCancel = null;
         _game.Manager.OnPlaySe = name =>
         {
@@ -189,7 +188,7 @@ public sealed class GameSceneTests : IDisposable
     public void ResumingWhileTheQuestionIsOpenPutsEveryRetireControlAway()
     {
         StartMainCycle();
-        var confirm = _game.Host.FindObject("ConfirmRetire")!.GetComponent<Menus.ConfirmRetire>()!;
+        var confirm = _game.Host.FindObject("ConfirmRetire")!.GetComponent<Scenes.Game.ConfirmRetire>()!;
         _game.Host.TapObject("PauseButton");
         _game.TapAndSettle("RetireButton");
 
@@ -222,7 +221,7 @@ public sealed class GameSceneTests : IDisposable
     [InlineData(1080, 2340, 1920f * 1080 / 2340 / 1080)]
     public void TheBossBoardShrinksWithTheCanvasOnScreensNarrowerThanNineBySixteen(int width, int height, float scale)
     {
-        using var game = new SceneHarness<Game.GameScene>(GameTemplate.Create(), width: width, height: height);
+        using var game = new SceneHarness<Scenes.Game.GameScene>(GameTemplate.Create(), width: width, height: height);
         game.Step(1);
 
         var board = game.Host.FindObject("BossBoard")!;

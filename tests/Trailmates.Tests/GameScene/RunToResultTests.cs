@@ -1,5 +1,6 @@
+using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Hud;
+using Trailmates.Scenes.Result;
 using Trailmates.Shell;
 
 namespace Trailmates.Tests.GameScenes;
@@ -32,8 +33,8 @@ public sealed class RunToResultTests : IDisposable
         host.Runtime.Random.Reseed(1);
         manager.PrevLogic!.ChangeScene("Game");
 
-        Game.GameScene? game = null;
-        Step(host, () => (game = host.FindObject("Game")?.GetComponent<Game.GameScene>())?.Controller != null, 10);
+        Scenes.Game.GameScene? game = null;
+        Step(host, () => (game = host.FindObject("Game")?.GetComponent<Scenes.Game.GameScene>())?.Controller != null, 10);
         var controller = game!.Controller!;
         Step(host, () => controller.HeroView!.IsEmpty, 20000);
         (int score, int gold, int highCombo) run = (controller.Score(), controller.Gold(), controller.HighCombo());

@@ -14,7 +14,7 @@ public sealed class TimerTests
         var obj = new SceneObject(runtime, "Timer");
         obj.AddComponent(new UiRect());
         var label = obj.AddComponent(new Label());
-        var timer = obj.AddComponent(new Game.Timer { _timer = label });
+        var timer = obj.AddComponent(new Scenes.Game.Timer { _timer = label });
 
         timer.StartCounting();
         for (int i = 0; i < frames; i++) timer.Counting(1 / 60f);

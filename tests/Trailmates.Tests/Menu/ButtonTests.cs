@@ -1,7 +1,6 @@
 using System.Numerics;
 using Trailmates.Engine;
-using Trailmates.Menus;
-using Trailmates.Shell;
+using Trailmates.Widgets;
 
 namespace Trailmates.Tests.Menu;
 

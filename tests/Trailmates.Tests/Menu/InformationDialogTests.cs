@@ -1,7 +1,8 @@
 using System.Numerics;
 using Trailmates.Engine;
-using Trailmates.Menus;
+using Trailmates.Scenes.Menu;
 using Trailmates.Shell;
+using Trailmates.Widgets;
 
 namespace Trailmates.Tests.Menu;
 

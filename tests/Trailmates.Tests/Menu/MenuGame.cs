@@ -1,8 +1,9 @@
 using Trailmates.Anim;
 using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Menus;
+using Trailmates.Scenes.Menu;
 using Trailmates.Shell;
+using Trailmates.Widgets;
 
 namespace Trailmates.Tests.Menu;
 

@@ -1,7 +1,6 @@
 using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Menus;
-using Trailmates.Shell;
+using Trailmates.Scenes.Menu;
 
 namespace Trailmates.Tests.Menu;
 

@@ -1,5 +1,6 @@
 using Trailmates.Engine;
-using Trailmates.Game;
+using Trailmates.Run;
+using Trailmates.Scenes.Tutorial;
 using Trailmates.Tests.Run;
 
 namespace Trailmates.Tests.Resources;

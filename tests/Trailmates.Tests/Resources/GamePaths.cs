@@ -1,8 +1,11 @@
 using System.Globalization;
 using Trailmates.Data;
-using Trailmates.Game;
-using Trailmates.Hud;
-using Trailmates.Menus;
+using Trailmates.Run;
+using Trailmates.Scenes.CharacterSelect;
+using Trailmates.Scenes.Menu;
+using Trailmates.Scenes.Result;
+using Trailmates.Scenes.Shop;
+using Trailmates.Scenes.Tutorial;
 
 namespace Trailmates.Tests.Resources;
 

@@ -2,8 +2,7 @@ using System.Text.RegularExpressions;
 using Trailmates.Anim;
 using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Hud;
-using Trailmates.Shell;
+using Trailmates.Scenes.Result;
 
 namespace Trailmates.Tests.Resources;
 

@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Text;
 using System.Text.Json;
-using Trailmates.Shell;
+using System.Text;
 
 namespace Trailmates.Tests.Resources;
 

@@ -1,7 +1,5 @@
-using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Hud;
-using Trailmates.Templates;
+using Trailmates.Scenes.Result;
 using Trailmates.Tests.GameScenes;
 using Trailmates.Widgets;
 

@@ -1,3 +1,4 @@
+using Trailmates.Anim;
 using Trailmates.Engine;
 using Trailmates.Widgets;
 using static Trailmates.Tests.Run.WidgetFixture;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Game;
-using Trailmates.Hud;
-using Trailmates.Templates;
+using Trailmates.Run;
 using static Trailmates.Tests.Run.WidgetFixture;
 
 namespace Trailmates.Tests.Run;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Game;
+using Trailmates.Run;
 
 namespace Trailmates.Tests.Run;
 

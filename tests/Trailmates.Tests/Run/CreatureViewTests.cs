@@ -2,8 +2,7 @@ using System.Numerics;
 using Trailmates.Anim;
 using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Game;
-using Trailmates.Templates;
+using Trailmates.Run;
 using Trailmates.Widgets;
 using static Trailmates.Tests.Run.WidgetFixture;
 

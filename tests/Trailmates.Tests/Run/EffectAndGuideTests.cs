@@ -1,7 +1,6 @@
 using System.Numerics;
 using Trailmates.Engine;
-using Trailmates.Hud;
-using Trailmates.Templates;
+using Trailmates.Run;
 using static Trailmates.Tests.Run.WidgetFixture;
 
 namespace Trailmates.Tests.Run;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trailmates.Anim;
 using Trailmates.Data;
-using Trailmates.Game;
+using Trailmates.Run;
 
 namespace Trailmates.Tests.Run;
 

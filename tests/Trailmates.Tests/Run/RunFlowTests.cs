@@ -1,4 +1,4 @@
-using Trailmates.Game;
+using Trailmates.Run;
 using Xunit.Abstractions;
 
 namespace Trailmates.Tests.Run;

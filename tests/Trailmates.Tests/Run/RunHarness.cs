@@ -3,10 +3,8 @@ using System.Numerics;
 using Trailmates.Anim;
 using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Game;
-using Trailmates.Hud;
+using Trailmates.Run;
 using Trailmates.Shell;
-using Trailmates.Templates;
 
 namespace Trailmates.Tests.Run;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Trailmates.Anim;
 using Trailmates.Engine;
-using Trailmates.Game;
-using Trailmates.Templates;
+using Trailmates.Run;
 using static Trailmates.Tests.Run.WidgetFixture;
 
 namespace Trailmates.Tests.Run;

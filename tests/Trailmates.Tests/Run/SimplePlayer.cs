@@ -1,5 +1,5 @@
 using Trailmates.Anim;
-using Trailmates.Game;
+using Trailmates.Run;
 
 namespace Trailmates.Tests.Run;
 

@@ -1,8 +1,7 @@
 using Trailmates.Anim;
 using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Game;
-using Trailmates.Templates;
+using Trailmates.Run;
 
 namespace Trailmates.Tests.Run;
 

@@ -1,6 +1,5 @@
 using Trailmates.Engine;
 using Trailmates.Shell;
-using Trailmates.Templates;
 
 namespace Trailmates.Tests.Shell;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Trailmates.Engine;
-using Trailmates.Menus;
-using Trailmates.Templates;
+using Trailmates.Scenes.Shop;
+using Trailmates.Shell;
 using Trailmates.Tests.CharacterSelect;
+using Trailmates.Widgets;
 
 namespace Trailmates.Tests.Shop;
 

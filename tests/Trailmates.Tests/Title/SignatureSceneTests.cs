@@ -1,4 +1,5 @@
 using Trailmates.Engine;
+using Trailmates.Scenes.Title;
 using Trailmates.Shell;
 using Trailmates.Tests.Menu;
 

@@ -1,3 +1,4 @@
+using Trailmates.Scenes.Title;
 using Trailmates.Shell;
 
 namespace Trailmates.Tests.Title;

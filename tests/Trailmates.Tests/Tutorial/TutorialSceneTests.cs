@@ -2,8 +2,8 @@ using System.Numerics;
 using Trailmates.Anim;
 using Trailmates.Data;
 using Trailmates.Engine;
-using Trailmates.Game;
-using Trailmates.Templates;
+using Trailmates.Run;
+using Trailmates.Scenes.Tutorial;
 using Trailmates.Tests.GameScenes;
 
 namespace Trailmates.Tests.Tutorial;

@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Numerics;
+using Trailmates.Data;
+using Trailmates.Desktop.Automation;
+using Trailmates.Engine;
+using Trailmates.Engine.RaylibBackend;
+
+namespace Trailmates.Desktop;
+
+/// <summary>
+/// The command line, the Raylib window and the frame loop. This is the one place that names the
+/// Raylib backend; the game itself only sees the engine.
+/// </summary>
+public static class Program
+{
+    internal const string Usage =
+        """
+        Usage: Trailmates [options]
+               Trailmates stage-tool [arguments]
+
+        Options:
+          --frames N              quit after N logic steps (saving as on quit)
+          --screenshot PATH       write the last frame as a PNG
+          --input-script FILE     play the pointer and keys from an input script
+          --screenshot-at S:PATH  write the frame of step S (or of the script's mark S) as a PNG; repeatable
+          --data-dir DIR          keep the save file and the log under DIR
+          --seed N                seed the random generator
+          --window WxH            window size in pixels (default 540x960)
+          --safe-area L,T,R,B     safe-area insets in pixels (left, top, right, bottom)
+          --help                  show this text
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "stage-tool") return StageTool(args[1..]);
+
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        // A bad save key must stop the game before a window opens, not halfway through start-up.
+        try
+        {
+            Data.GameSettings.ResolveSaveKey();
+        }
+        catch (Data.InvalidSaveKeyException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        return Run(options);
+    }
+
+    private static int StageTool(string[] args) => Data.StageDataTool.Run(args, Console.Out);
+
+    private static int Run(CommandLine options)
+    {
+        Automation.AutomationSession? automation;
+        try
+        {
+            automation = Automation.AutomationSession.Create(options.InputScript, options.ScreenshotsAt);
+        }
+        catch (Exception e) when (e is Automation.InputScriptException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("input script: " + e.Message);
+            return 2;
+        }
+
+        using var platform = new RaylibPlatform(new WindowOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            SafeAreaInsets = options.SafeArea,
+        });
+        var runtime = new Runtime(automation?.Wrap(platform) ?? platform, new RuntimeOptions
+        {
+            ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            DataDir = options.DataDir,
+            Seed = options.Seed,
+            LogFile = Path.Combine("Logs", "trailmates.log"),
+        });
+        automation?.Attach(runtime);
+        var host = new GameHost(runtime, GameBoot.Boot);
+        try
+        {
+            host.Start();
+        }
+        catch (Exception e)
+        {
+            // Nothing to show without a boot; the log file keeps the reason.
+            runtime.Log.Exception(e);
+            return 1;
+        }
+
+        int limit = options.Frames;
+        while (!platform.CloseRequested && !runtime.Application.QuitRequested)
+        {
+            platform.BeginFrame();
+            double seconds = platform.FrameSeconds;
+            if (limit > 0)
+            {
+                // Never run past the requested step, even when a slow frame asks for catch-up steps.
+                long remaining = limit - runtime.StepCount;
+                seconds = Math.Min(seconds, remaining * (double)GameHost.StepSeconds);
+            }
+            if (automation != null) automation.Advance(host, seconds);
+            else host.Advance(seconds);
+            host.Draw();
+            automation?.AfterDraw(runtime.StepCount, platform.SaveScreenshot);
+            platform.Present();
+            if (limit > 0 && runtime.StepCount >= limit) break;
+        }
+
+        host.Quit();
+        if (options.ScreenshotPath != null && !platform.SaveScreenshot(options.ScreenshotPath))
+        {
+            runtime.Log.Error("Could not write the screenshot " + options.ScreenshotPath);
+            return 1;
+        }
+        if (automation != null && automation.Problems() is { Count: > 0 } problems)
+        {
+            foreach (var p in problems) runtime.Log.Error(p);
+            return automation.ScriptFailed ? 3 : 1;
+        }
+        return 0;
+    }
+}
+
+/// <summary>The parsed command line.</summary>
+internal sealed class CommandLine
+{
+    public int Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? InputScript { get; private set; }
+    public List<Automation.ScreenshotRequest> ScreenshotsAt { get; } = new();
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+    public (int Left, int Top, int Right, int Bottom) SafeArea { get; private set; }
+    public bool Help { get; private set; }
+
+    public static bool TryParse(string[] args, out CommandLine options, out string error)
+    {
+        options = new CommandLine();
+        error = string.Empty;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            if (name is "--help" or "-h")
+            {
+                options.Help = true;
+                continue;
+            }
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--window" or "--safe-area" or "--input-script" or "--screenshot-at"))
+            {
+                error = "Unknown option: " + name;
+                return false;
+            }
+            if (i + 1 >= args.Length)
+            {
+                error = name + " needs a value";
+                return false;
+            }
+            string value = args[++i];
+            bool ok = true;
+            switch (name)
+            {
+                case "--frames":
+                    ok = TryInt(value, out var frames) && frames > 0;
+                    options.Frames = frames;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = value;
+                    break;
+                case "--input-script":
+                    options.InputScript = value;
+                    break;
+                case "--screenshot-at":
+                    ok = Automation.ScreenshotRequest.TryParse(value, out var request);
+                    if (ok) options.ScreenshotsAt.Add(request);
+                    break;
+                case "--data-dir":
+                    options.DataDir = value;
+                    break;
+                case "--seed":
+                    ok = TryInt(value, out var seed);
+                    options.Seed = seed;
+                    break;
+                case "--window":
+                    var wh = value.Split('x', 'X');
+                    ok = wh.Length == 2 && TryInt(wh[0], out var w) && TryInt(wh[1], out var h) && w > 0 && h > 0;
+                    if (ok)
+                    {
+                        options.WindowWidth = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                        options.WindowHeight = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                    }
+                    break;
+                case "--safe-area":
+                    var p = value.Split(',');
+                    ok = p.Length == 4;
+                    var insets = new int[4];
+                    for (int k = 0; ok && k < 4; k++) ok = TryInt(p[k], out insets[k]) && insets[k] >= 0;
+                    if (ok) options.SafeArea = (insets[0], insets[1], insets[2], insets[3]);
+                    break;
+            }
+            if (!ok)
+            {
+                error = "Bad value for " + name + ": " + value;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+}

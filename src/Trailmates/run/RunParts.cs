@@ -1,0 +1,392 @@
+using System.Numerics;
+using Trailmates.Anim;
+using Trailmates.Engine;
+using Trailmates.Shell;
+using Trailmates.Widgets;
+
+namespace Trailmates.Run;
+
+/// <summary>Drawing orders of the run's world sprites, back to front.</summary>
+public static class RunSorting
+{
+    public const int Sky = -20;
+    public const int Ground = -10;
+    public const int Shadow = 0;
+    public const int Creature = 10;
+    public const int Friend = 18;
+    public const int Hero = 20;
+    public const int Boss = 12;
+    public const int Effect = 30;
+    public const int Gauge = 40;
+    public const int Combo = 45;
+    public const int Guide = 50;
+}
+
+/// <summary>
+/// The parts of a run, as a level editor would have stored them: the controller templates (with the
+/// background, the hero and its companion, the guide and the object pool with its four view
+/// templates) and the run's interface pieces for the scene's canvas (score board, boss board, ready
+/// flag, stamina-empty caption). Layout numbers live here; behaviour lives in the components.
+/// </summary>
+public static class RunParts
+{
+    public const string CreatureControllerName = "CreatureController";
+    public const string TutorialControllerName = "TutorialController";
+
+    /// <summary>The hero's start: the walk-in begins at x −4 on lane 3.</summary>
+    public static readonly Vector3 HeroStart = new(LocalUtility.PlayerX - 3, LocalUtility.StartLinePosY, 0);
+
+    // The hero's and the friend's pictures are centred on their lane like the creatures; shadows go at their feet.
+    private const float HeroFeetY = -0.6f;
+    private const float FriendFeetY = -0.36f;
+    private static readonly Color ShadowTint = new(1, 1, 1, 0.2f);
+    private static readonly Color GaugeGreen = new(0.486f, 0.784f, 0.420f, 1);
+
+    public static SceneTemplate CreatureControllerTemplate() =>
+        new(CreatureControllerName, rt => BuildController(rt, CreatureControllerName, new CreatureController()));
+
+    public static SceneTemplate TutorialControllerTemplate() =>
+        new(TutorialControllerName, rt => BuildController(rt, TutorialControllerName, new TutorialController()));
+
+    /// <summary>A controller object with its background, pool, hero and guide wired.</summary>
+    public static SceneObject BuildController(Runtime runtime, string name, GameController controller)
+    {
+        var root = new SceneObject(runtime, name);
+        var background = BuildBackGround(root);
+        var pool = BuildObjectPool(root);
+        var hero = BuildHero(root);
+        var guide = BuildGuide(root);
+        controller._backGround = background;
+        controller._pool = pool;
+        controller._hero = hero;
+        controller._guide = guide;
+        root.AddComponent(controller);
+        return root;
+    }
+
+    private static SpriteRenderer AddSprite(SceneObject parent, string name, Sprite? sprite, int order, Vector3 position, Color? color = null)
+    {
+        var child = parent.CreateChild(name);
+        child.Placement.LocalPosition = position;
+        return child.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order, Color = color ?? Color.White });
+    }
+
+    private static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var node = parent.AddNode(name);
+        node.Rect!.At(anchor, size, position);
+        return node;
+    }
+
+    private static Sprite Picture(SceneObject o, string path) => o.Runtime.Content.LoadSprite(path);
+
+    // ---- Background ----
+
+    public static BackGround BuildBackGround(SceneObject parent)
+    {
+        var obj = parent.CreateChild("BackGround");
+        var ground = Picture(obj, "Textures/Game/ground");
+        var sky = Picture(obj, "Textures/Game/sky");
+        float width = ground.WorldSize.X;
+        var grounds = new SceneObject[2];
+        var skys = new SceneObject[2];
+        SpriteRenderer? first = null;
+        for (int i = 0; i < 2; i++)
+        {
+            // The first frame's placement, so nothing jumps before the run starts.
+            float x = width - (i * width) % (2 * width);
+            var g = AddSprite(obj, "Ground" + i, ground, RunSorting.Ground, new Vector3(x, -1.95f, 0));
+            first ??= g;
+            grounds[i] = g.SceneObject;
+            skys[i] = AddSprite(obj, "Sky" + i, sky, RunSorting.Sky, new Vector3(x, 4.0f, 0)).SceneObject;
+        }
+        return obj.AddComponent(new BackGround { _groundSR = first, _grounds = grounds, _skys = skys });
+    }
+
+    // ---- Hero, friend, effect ----
+
+    public static Hero BuildHero(SceneObject parent)
+    {
+        var group = parent.CreateChild("HeroGroup");
+        var heroObj = group.CreateChild("Hero");
+        heroObj.Placement.LocalPosition = HeroStart;
+
+        var shadowSprite = Picture(heroObj, "Textures/Game/shadow");
+        var shadow = AddSprite(heroObj, "Shadow", shadowSprite, RunSorting.Shadow, new Vector3(0, HeroFeetY, 0), ShadowTint);
+        shadow.Placement.LocalScale = new Vector3(0.7f, 0.7f, 1);
+        var body = AddSprite(heroObj, "Body", null, RunSorting.Hero, Vector3.Zero);
+        var flip = body.SceneObject.AddComponent(new UniqueFlip { _body = body, FrameInterval = 10 });
+        var blink = body.SceneObject.AddComponent(new Blink { _sprite = body });
+        var gauge = BuildGauge(heroObj, "Gauge", new Vector3(-0.05f, 0.78f, 0), 0.9f, 0.6f, "Textures/Game/boss_gauge");
+        var combo = BuildComboView(heroObj, new Vector3(0.45f, 1.45f, 0));
+
+        var friendObj = group.CreateChild("Friend");
+        friendObj.Placement.LocalPosition = HeroStart + new Vector3(-0.8f, 0, 0);
+        var friendShadow = AddSprite(friendObj, "Shadow", shadowSprite, RunSorting.Shadow, new Vector3(0, FriendFeetY, 0), ShadowTint);
+        friendShadow.Placement.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var friendBody = AddSprite(friendObj, "Body", null, RunSorting.Friend, Vector3.Zero);
+        var friendFlip = friendBody.SceneObject.AddComponent(new UniqueFlip { _body = friendBody, FrameInterval = 10 });
+        var friend = friendObj.AddComponent(new Friend { _flip = friendFlip, _shadow = friendShadow });
+
+        var effectObj = group.CreateChild("Effect");
+        effectObj.Placement.LocalPosition = HeroStart;
+        var effectSprite = effectObj.AddComponent(new SpriteRenderer
+        {
+            Sprite = Picture(effectObj, "Textures/Game/effect_hit_1"), SortingOrder = RunSorting.Effect, Color = Color.Clear,
+        });
+        var effect = effectObj.AddComponent(new EffectView
+        {
+            _sp = effectSprite,
+            HitStartColor = new Color(1, 1, 0.85f, 1),
+            HitEndColor = new Color(1, 0.95f, 0.6f, 0.9f),
+            DamageStartColor = new Color(1, 0.35f, 0.3f, 1),
+            DamageEndColor = new Color(1, 0.55f, 0.5f, 0.85f),
+        });
+        effect._transform = effectObj.Placement;
+
+        heroObj.AddComponent(new BoxTrigger { Size = new Vector2(0.55f, 0.8f), Offset = new Vector2(0.05f, 0) });
+        return heroObj.AddComponent(new Hero
+        {
+            _flip = flip, _gauge = gauge, _comboView = combo, _friend = friend, _shadow = shadow, _blink = blink, _effect = effect,
+        });
+    }
+
+    /// <summary>
+    /// A bar gauge: back, sliding bar node (its scale x is the bar's width) and frame; the bar is
+    /// clipped to the window by <see cref="GaugeWindow"/>.
+    /// </summary>
+    public static GaugeSlider BuildGauge(SceneObject parent, string name, Vector3 position, float width, float heightScale, string picturePrefix)
+    {
+        var obj = parent.CreateChild(name);
+        obj.Placement.LocalPosition = position;
+        var back = AddSprite(obj, "Back", Picture(obj, picturePrefix + "_back"), RunSorting.Gauge, Vector3.Zero, Color.Black);
+        float backWidth = back.Sprite!.WorldSize.X;
+        back.Placement.LocalScale = new Vector3(width * 1.05f / backWidth, heightScale, 1);
+
+        // The window's left edge; the bar node rests at 0 and slides left.
+        var window = obj.CreateChild("Window");
+        window.Placement.LocalPosition = new Vector3(-width * 0.5f, 0, 0);
+        var barNode = window.CreateChild("Bar");
+        barNode.Placement.LocalScale = new Vector3(width, heightScale, 1);
+        var frontSprite = Picture(obj, picturePrefix + "_front");
+        var front = AddSprite(barNode, "Front", frontSprite, RunSorting.Gauge + 1, new Vector3(0.5f, 0, 0), GaugeGreen);
+        front.Placement.LocalScale = new Vector3(1 / Math.Max(0.01f, frontSprite.WorldSize.X), 1, 1);
+        front.SceneObject.AddComponent(new GaugeWindow { _bar = front });
+
+        var frame = AddSprite(obj, "Frame", Picture(obj, picturePrefix + "_frame"), RunSorting.Gauge + 2, Vector3.Zero);
+        float frameWidth = frame.Sprite!.WorldSize.X;
+        frame.Placement.LocalScale = new Vector3(width * 1.08f / Math.Max(0.01f, frameWidth), heightScale, 1);
+        frame.SceneObject.AddComponent(new GaugeFrame { _frame = frame, _back = back });
+
+        return obj.AddComponent(new GaugeSlider { _gaugeBack = back, _gaugeFront = front, _transform = barNode.Placement });
+    }
+
+    private static Sprite[] HudDigits(SceneObject o)
+    {
+        var digits = new Sprite[10];
+        for (int i = 0; i < 10; i++) digits[i] = Picture(o, "Textures/UI/number_hud_" + i);
+        return digits;
+    }
+
+    public static ComboView BuildComboView(SceneObject parent, Vector3 position)
+    {
+        var obj = parent.CreateChild("Combo");
+        obj.Placement.LocalPosition = position;
+        obj.Placement.LocalScale = new Vector3(0.75f, 0.75f, 1);
+        var digits = HudDigits(obj);
+        var numColor = new Color(1, 0.72f, 0.1f, 1);
+        var center = AddSprite(obj, "Center", digits[0], RunSorting.Combo, new Vector3(0, 0.1f, 0));
+        var left = AddSprite(obj, "Tens", digits[0], RunSorting.Combo, new Vector3(-0.19f, 0.1f, 0));
+        var right = AddSprite(obj, "Units", digits[0], RunSorting.Combo, new Vector3(0.19f, 0.1f, 0));
+        var caption = AddSprite(obj, "Caption", Picture(obj, "Textures/UI/combo_caption"), RunSorting.Combo, new Vector3(0.05f, -0.3f, 0));
+
+        var magObj = obj.CreateChild("Magnification");
+        magObj.Placement.LocalPosition = new Vector3(0.1f, -0.68f, 0);
+        magObj.Placement.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        var mark = AddSprite(magObj, "Mark", Picture(obj, "Textures/UI/number_hud_times"), RunSorting.Combo, new Vector3(-0.5f, 0, 0));
+        var tens = AddSprite(magObj, "Left", digits[0], RunSorting.Combo, new Vector3(-0.16f, 0, 0));
+        var colon = AddSprite(magObj, "Colon", Picture(obj, "Textures/UI/number_hud_dot"), RunSorting.Combo, new Vector3(0.09f, 0, 0));
+        var units = AddSprite(magObj, "Right", digits[0], RunSorting.Combo, new Vector3(0.32f, 0, 0));
+        var magnification = magObj.AddComponent(new MagnificationView { _left = tens, _right = units, _applyMark = mark, _colon = colon, _sprites = digits });
+
+        var view = obj.AddComponent(new ComboView
+        {
+            _comboNumColor = numColor,
+            _magnificateColor = new Color(1, 1, 1, 1),
+            _center = center,
+            _lr = [left, right],
+            _magnification = magnification,
+            _comboString = caption,
+            _numbers = digits,
+        });
+        view._transform = obj.Placement;
+        return view;
+    }
+
+    // ---- Guide ----
+
+    public static GuideView BuildGuide(SceneObject parent)
+    {
+        var obj = parent.CreateChild("Guide");
+        obj.Placement.LocalPosition = new Vector3(0.6f, 0, 0);
+        var up = AddSprite(obj, "UpArrow", Picture(obj, "Textures/Game/guide_arrow_up"), RunSorting.Guide, new Vector3(0.9f, 1.0f, 0));
+        var down = AddSprite(obj, "DownArrow", Picture(obj, "Textures/Game/guide_arrow_down"), RunSorting.Guide, new Vector3(0.9f, -1.9f, 0));
+        var hand = AddSprite(obj, "Hand", Picture(obj, "Textures/Game/guide_hand"), RunSorting.Guide + 1, new Vector3(0, -2.2f, 0));
+        return obj.AddComponent(new GuideView { _upArrow = up.Placement, _downArrow = down.Placement, _hand = hand.Placement });
+    }
+
+    // ---- Object pool and its view templates ----
+
+    public static ObjectPool BuildObjectPool(SceneObject parent)
+    {
+        var obj = parent.CreateChild("ObjectPool");
+        var root = obj.CreateChild("Views");
+        return obj.AddComponent(new ObjectPool
+        {
+            _root = root,
+            _creatureObj = CreatureViewTemplate(),
+            _attackObj = AttackViewTemplate(),
+            _bonusObj = BonusViewTemplate(),
+            _bossObj = BossViewTemplate(),
+        });
+    }
+
+    public static SceneTemplate CreatureViewTemplate() => new("CreatureView", rt => BuildCreatureView(rt, "CreatureView", new CreatureView()).SceneObject);
+
+    public static SceneTemplate AttackViewTemplate() => new("AttackView", rt => BuildCreatureView(rt, "AttackView", new AttackView()).SceneObject);
+
+    public static SceneTemplate BonusViewTemplate() => new("BonusView", rt => BuildCreatureView(rt, "BonusView", new BonusView()).SceneObject);
+
+    public static SceneTemplate BossViewTemplate() => new("BossView", rt => BuildBossView(rt).SceneObject);
+
+    private static T BuildCreatureView<T>(Runtime runtime, string name, T view) where T : CreatureView
+    {
+        var obj = new SceneObject(runtime, name);
+        var shadow = AddSprite(obj, "Shadow", Picture(obj, "Textures/Game/shadow"), RunSorting.Shadow, new Vector3(0, -0.4f, 0), ShadowTint);
+        shadow.Placement.LocalScale = new Vector3(0.75f, 0.75f, 1);
+        var body = AddSprite(obj, "Body", null, RunSorting.Creature, Vector3.Zero);
+        var flip = body.SceneObject.AddComponent(new UniqueFlip { _body = body, FrameInterval = 15 });
+        var trigger = obj.AddComponent(new BoxTrigger());
+        view._flip = flip;
+        view._shadow = shadow;
+        view._collider = trigger;
+        obj.AddComponent(view);
+        return view;
+    }
+
+    private static BossView BuildBossView(Runtime runtime)
+    {
+        var obj = new SceneObject(runtime, "BossView");
+        var shadow = AddSprite(obj, "Shadow", Picture(obj, "Textures/Game/shadow"), RunSorting.Shadow, new Vector3(0, -0.95f, 0), ShadowTint);
+        shadow.Placement.LocalScale = new Vector3(1.8f, 1.5f, 1);
+        var body = AddSprite(obj, "Body", null, RunSorting.Boss, Vector3.Zero);
+        var flip = body.SceneObject.AddComponent(new UniqueFlip { _body = body, FrameInterval = 20 });
+        var blink = body.SceneObject.AddComponent(new Blink { _sprite = body });
+        var weakSprite = Picture(obj, "Textures/Game/boss_weak");
+        var weakObj = obj.CreateChild("Weak");
+        var weak1 = AddSprite(weakObj, "Weak0", weakSprite, RunSorting.Boss + 1, new Vector3(-0.55f, 0.15f, 0));
+        var weak2 = AddSprite(weakObj, "Weak1", weakSprite, RunSorting.Boss + 1, new Vector3(-0.2f, -0.45f, 0));
+        weak1.Placement.LocalScale = weak2.Placement.LocalScale = new Vector3(0.55f, 0.55f, 1);
+        var weak = weakObj.AddComponent(new WeakPointView { _sprites = [weak1, weak2] });
+        // Right of centre, over the body: the hero stands at the boss's left, so its own gauge stays clear.
+        var gauge = BuildGauge(obj, "Gauge", new Vector3(0.4f, 1.25f, 0), 1.3f, 1f, "Textures/Game/boss_gauge");
+        var trigger = obj.AddComponent(new BoxTrigger());
+        return obj.AddComponent(new BossView
+        {
+            _flip = flip, _shadow = shadow, _collider = trigger, _blink = blink, _weak = weak, _gauge = gauge,
+        });
+    }
+
+    // ---- Interface pieces for the run's canvas ----
+
+    private static Sprite[] Digits(SceneObject o, string style)
+    {
+        var digits = new Sprite[10];
+        for (int i = 0; i < 10; i++) digits[i] = Picture(o, "Textures/UI/number_" + style + "_" + i);
+        return digits;
+    }
+
+    /// <summary>
+    /// A row of nine digit places with commas before the last three and the last six, laid out by a
+    /// centring horizontal layout. Returns the places (most significant first) and the two commas.
+    /// </summary>
+    private static (Image[] places, Image[] commas) DigitRow(SceneObject row, string style, Sprite[] digits, float spacing)
+    {
+        var places = new Image[9];
+        var commas = new Image[2];
+        var comma = Picture(row, "Textures/UI/number_" + style + "_comma");
+        for (int i = 0; i < 9; i++)
+        {
+            if (i == 3) commas[1] = row.AddPicture("Comma1", comma);
+            if (i == 6) commas[0] = row.AddPicture("Comma0", comma);
+            places[i] = row.AddPicture("Place" + i, digits[0]);
+        }
+        row.AddComponent(new HorizontalLayout { Spacing = spacing, CenterAlong = true });
+        return (places, commas);
+    }
+
+    /// <summary>The run's score (centred, top of the screen) and gold (in the gold header below it).</summary>
+    public static ScoreBoard BuildScoreBoard(SceneObject parent)
+    {
+        var obj = parent.AddNode("ScoreBoard");
+        var scoreRow = Node(obj, "Score", Anchor.Top, new Vector2(900, 100), new Vector2(0, -60));
+        var (scorePlaces, scoreCommas) = DigitRow(scoreRow, "hud", Digits(obj, "hud"), -4);
+        var score = scoreRow.AddComponent(new CenteringNumbers { _numbers = scorePlaces, _sprites = Digits(obj, "hud"), _commas = scoreCommas });
+
+        var header = obj.AddPicture("GoldHeader", "Textures/UI/header_gold").At(Anchor.TopLeft, new Vector2(30, -180));
+        header.Type = ImageType.Sliced;
+        var goldRow = Node(header.SceneObject, "Gold", Anchor.Left, new Vector2(430, 82), new Vector2(150, -8));
+        var goldDigits = Digits(obj, "gold");
+        var (goldPlaces, goldCommas) = DigitRow(goldRow, "gold", goldDigits, -6);
+        goldRow.GetComponent<HorizontalLayout>()!.CenterAlong = false;
+        // Nine places and two commas fit the header's field at 0.72 of their size.
+        goldRow.Placement.LocalScale = new Vector3(0.72f, 0.72f, 1);
+        var gold = goldRow.AddComponent(new Numbers { _numbers = goldPlaces, _sprites = goldDigits, _commas = goldCommas });
+        return obj.AddComponent(new ScoreBoard { _score = score, _gold = gold });
+    }
+
+    /// <summary>The boss announcement board, centred on the screen and hidden until a boss comes.</summary>
+    public static BossInformationBoard BuildBossBoard(SceneObject parent)
+    {
+        var obj = Node(parent, "BossBoard", Anchor.Center, new Vector2(1000, 600), new Vector2(0, 120));
+        var group = obj.AddComponent(new UiGroup());
+        obj.AddPicture("Panel", "Textures/UI/boss_board");
+        var boss = obj.AddImage("Boss").At(Anchor.Center, new Vector2(352, 352), new Vector2(-230, -33));
+        boss.PreserveAspect = true;
+        var row = Node(obj, "Points", Anchor.Center, new Vector2(400, 82), new Vector2(225, -85));
+        var digits = Digits(obj, "gold");
+        var places = new Image[6];
+        var comma = Picture(obj, "Textures/UI/number_gold_comma");
+        var commas = new Image[2];
+        commas[1] = row.AddPicture("Comma1", comma);
+        commas[1].SceneObject.SetActive(false); // a seventh digit never fits the field
+        for (int i = 0; i < 6; i++)
+        {
+            if (i == 3) commas[0] = row.AddPicture("Comma0", comma);
+            places[i] = row.AddPicture("Place" + i, digits[0]);
+        }
+        row.AddComponent(new HorizontalLayout { Spacing = -4, CenterAlong = true });
+        var points = row.AddComponent(new Numbers { _numbers = places, _sprites = digits, _commas = commas });
+        return obj.AddComponent(new BossInformationBoard { _group = group, _boss = boss, _bossScore = points });
+    }
+
+    /// <summary>The ready and go pictures in the middle of the screen.</summary>
+    public static ReadyFlag BuildReadyFlag(SceneObject parent)
+    {
+        // Above the lanes, clear of the guide's arrows beside the hero.
+        var obj = Node(parent, "ReadyFlag", Anchor.Center, new Vector2(800, 300), new Vector2(0, 430));
+        var ready = obj.AddPicture("Ready", "Textures/UI/text_ready");
+        var go = obj.AddPicture("Go", "Textures/UI/text_go");
+        return obj.AddComponent(new ReadyFlag { _ready = ready, _go = go });
+    }
+
+    /// <summary>The stamina-empty caption; it rests in the middle of the screen and starts 100 units above.</summary>
+    public static StaminaEmpty BuildStaminaEmpty(SceneObject parent)
+    {
+        var image = parent.AddPicture("StaminaEmpty", "Textures/UI/text_stamina_empty").At(Anchor.Center, new Vector2(0, 150));
+        image.Color = Color.Clear;
+        // The caption is wider than a tall phone's canvas: shrink it to fit, with a margin.
+        image.SceneObject.AddComponent(new FitToWidth { ContentWidth = 1060 });
+        return image.SceneObject.AddComponent(new StaminaEmpty { _body = image });
+    }
+}

@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Trailmates.Anim;
+using Trailmates.Data;
+using Trailmates.Engine;
+using Trailmates.Run;
+using Trailmates.Shell;
+
+namespace Trailmates.Scenes.Game;
+
+/// <summary>
+/// The scene "Game": runs one run. States: Waiting (the first 0.5 s, nothing steps) → Running →
+/// Paused (pause button) or Boss cut-in (a boss line was placed) and back → Game over (the
+/// stamina-empty caption plays, then the run is booked and "Result" opens). From Paused the retire
+/// dialog leads back to "Menu" without booking anything.
+/// </summary>
+public class GameScene : SceneBase, IGameScene
+{
+    public const float StartDelayTime = 0.5f;
+    public const string BgmName = "bgm_1";
+
+    public static readonly Color ActiveColor = new(0.5f, 0.5f, 0.5f, 0.2f);
+
+    // Scene data.
+    public UiRect? _canvasRect;
+    public SceneTemplate? _creatureCotrollerObj;
+    public BossInformationBoard? _bossCutin;
+    public ReadyFlag? _readyFlag;
+    public StaminaEmpty? _staminaEmpty;
+    public ScoreBoard? _scoreBoard;
+    public Image? _guard;
+    public PauseButton? _pauseButton;
+    public ConfirmRetire? _confirmRetire;
+
+    public CreatureController? _controller;
+    private SceneObject? _controllerObj;
+    public bool _isPause;
+    public readonly DelayComponent _delay = new();
+    public bool _isStart;
+    private bool _isGameOver;
+    private readonly Action _start;
+    private readonly Action _restart;
+
+    public GameScene()
+    {
+        _start = StartGame;
+        _restart = RestartFromBossCutin;
+    }
+
+    public CreatureController? Controller => _controller;
+
+    public bool IsStart => _isStart;
+
+    public virtual bool IsPause => _isPause;
+
+    public override void Init()
+    {
+        AspectCut();
+        _controllerObj = _creatureCotrollerObj!.Instantiate(Runtime);
+        _controller = _controllerObj.GetComponent<CreatureController>()
+            ?? throw new InvalidOperationException("the controller template has no CreatureController");
+        _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
+        _isPause = false;
+        _pauseButton!.Prepare(this, _audio!);
+        _confirmRetire!.Prepare(this, _audio!);
+        _guard!.Color = Color.Clear;
+        _scoreBoard!.Prepare();
+        _staminaEmpty!.Prepare(this);
+        SendMessage(SceneManager.MessageType.ProhibitTapEffect);
+        Runtime.Content.UnloadUnused();
+        _delay.SetDelay(StartDelayTime, _start);
+        if (IsLessThanBaseRatio() && _canvasRect != null)
+        {
+            float s = _canvasRect.Width / BaseCanvasSize.X;
+            _bossCutin!.Placement.LocalScale = new Vector3(s, s, 1);
+        }
+    }
+
+    private void StartGame()
+    {
+        _isStart = true;
+        SceneObject.StartRoutine(_audio!.PlayBgmFade(BgmName));
+    }
+
+    public override void UpdateView(float deltaTime)
+    {
+        _delay.Count(deltaTime);
+        if (!_isStart) return;
+        _bossCutin!.UpdateView(deltaTime);
+        _staminaEmpty!.UpdateView(deltaTime);
+        if (!_isPause) _controller!.Cycle(deltaTime);
+    }
+
+    public override void Release()
+    {
+        _controller?.CleanUp();
+        _controllerObj?.Destroy();
+        _controllerObj = null;
+        _controller = null;
+        ResetCamera();
+        base.Release();
+    }
+
+    public virtual void Retire()
+    {
+        SendMessage(SceneManager.MessageType.PermitTapEffect);
+        ChangeScene("Menu");
+        SendMessage(SceneManager.MessageType.ActiveFooter);
+    }
+
+    /// <summary>Toggles the pause; the guard and the retire button are shown exactly while paused.</summary>
+    public virtual void PauseGame()
+    {
+        _isPause = !_isPause;
+        _guard!.Color = _isPause ? ActiveColor : Color.Clear;
+        // Resuming from the open question puts it away too, so no retire control outlives the pause.
+        if (!_isPause && _confirmRetire!.IsDialogVisible) _confirmRetire.CloseConfirmRetireDialog();
+        _confirmRetire!.VisibleRetireButton(_isPause);
+    }
+
+    /// <summary>Books the run once the stamina-empty caption has finished, then opens the result.</summary>
+    public virtual void GameOver()
+    {
+        // The run is booked once, whatever calls this again.
+        if (_isGameOver) return;
+        _isGameOver = true;
+        var controller = _controller!;
+        int gold = controller.Gold();
+        int score = controller.Score();
+        int highCombo = controller.HighCombo();
+        var data = _dataController!;
+        var user = data.User;
+        user._gold += gold;
+        var result = data.TemporaryUserDate;
+        result._score = score;
+        result._highCombo = highCombo;
+        result._gold = gold;
+        _logic!.UpdateUserInfo(user, result);
+        SendMessage(SceneManager.MessageType.PermitTapEffect);
+        ChangeScene("Result");
+        SceneObject.StartRoutine(_audio!.StopBgmFade());
+    }
+
+    /// <summary>Pauses for the boss announcement; the board's end resumes and gives the pause button back.</summary>
+    public virtual void BossCutin(CreatureData boss)
+    {
+        _isPause = true;
+        _pauseButton!.SetActive(false);
+        _bossCutin!.Prepare(boss, _restart, _controller!);
+    }
+
+    private void RestartFromBossCutin()
+    {
+        PauseGame();
+        _pauseButton!.SetActive(true);
+    }
+
+    public virtual void StartGameOverAnimation()
+    {
+        _staminaEmpty!.StartAnimation(0.2f);
+        _pauseButton!.SetActive(false);
+    }
+}
+
+/// <summary>The on-screen pause toggle: picture 0 while running, 1 while paused.</summary>
+public class PauseButton : Component, IPointerClickHandler
+{
+    // Scene data.
+    public Image? _image;
+    public Sprite[] _sprites = [];
+
+    public IGameScene? _game;
+    private Action? _click;
+    private bool _isActive = true;
+
+    public bool IsActive => _isActive;
+
+    public void Prepare(IGameScene gameScene, IAudio audio)
+    {
+        _game = gameScene;
+        _click = () =>
+        {
+            gameScene.PauseGame();
+            if (_image != null) _image.Sprite = _sprites[gameScene.IsPause ? 1 : 0];
+            audio.PlaySe("button_click");
+        };
+    }
+
+    public void SetActive(bool isActive)
+    {
+        _isActive = isActive;
+        if (_image == null) return;
+        _image.Color = isActive ? Color.White : Color.Clear;
+        _image.RaycastTarget = isActive;
+    }
+
+    public void OnPointerClick(PointerEvent eventData)
+    {
+        if (_isActive && _game != null) _click?.Invoke();
+    }
+}
+
+/// <summary>An elapsed-time text "ProgressTime:MM:SS"; no scene places it, its owner steps it.</summary>
+public class Timer : Component
+{
+    public const int Seconds = 60;
+
+    // Scene data.
+    public Label? _timer;
+
+    public int _minute;
+    public float _seconds;
+    public float _oldSeconds;
+    public readonly StringBuilder _builder = new();
+    public bool _isCounting;
+
+    public void StartCounting()
+    {
+        _minute = 0;
+        _seconds = 0;
+        _isCounting = true;
+    }
+
+    public void Counting(float deltaTime)
+    {
+        if (!_isCounting) return;
+        _seconds += deltaTime;
+        if (_seconds >= Seconds)
+        {
+            _minute += 1;
+            _seconds -= Seconds;
+        }
+        float whole = MathF.Floor(_seconds);
+        if (whole == _oldSeconds) return;
+        _builder.Clear();
+        _builder.Append("ProgressTime:");
+        _builder.Append(_minute.ToString("00", CultureInfo.InvariantCulture));
+        _builder.Append(':');
+        _builder.Append(((int)whole).ToString("00", CultureInfo.InvariantCulture));
+        if (_timer != null) _timer.Text = _builder.ToString();
+        _oldSeconds = whole;
+    }
+}
