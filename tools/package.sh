@@ -40,7 +40,7 @@ publish() {
     rm -rf "$dir"
     dotnet publish "$project" -c Release -r "$rid" -nologo -v:quiet \
         --artifacts-path "$build/msbuild" -o "$dir" \
-        -p:TrailmatesPackage=true -p:ContinuousIntegrationBuild=true </dev/null
+        -p:TrailmatesPackage=true -p:ContinuousIntegrationBuild=true -p:DebugType=embedded </dev/null
 }
 
 zip_dir() {
@@ -69,6 +69,7 @@ for rid in "${rids[@]}"; do
             fill "$packaging/linux/$app_id.metainfo.xml" "$dir/$app_id.metainfo.xml"
             cp "$pub/Resources/Icon/icon_256.png" "$dir/$app_id.png"
             chmod 755 "$dir/$exe"
+            chmod -R u=rwX,go=rX "$stage"
             file="$out/$name.tar.gz"
             tar -C "$stage" --owner=0 --group=0 --numeric-owner -czf "$file" "$name"
             ;;
@@ -76,6 +77,7 @@ for rid in "${rids[@]}"; do
             dir="$stage/$name"
             mkdir -p "$dir"
             cp -R "$pub"/. "$dir"/
+            chmod -R u=rwX,go=rX "$stage"
             file="$out/$name.zip"
             zip_dir "$stage" "$file"
             ;;
@@ -90,6 +92,7 @@ for rid in "${rids[@]}"; do
             cp "$packaging/Trailmates.icns" "$contents/Resources/"
             fill "$packaging/macos/Info.plist" "$contents/Info.plist"
             printf 'APPL????' > "$contents/PkgInfo"
+            chmod -R u=rwX,go=rX "$stage"
             file="$out/$name.zip"
             zip_dir "$stage" "$file"
             ;;

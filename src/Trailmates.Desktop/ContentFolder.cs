@@ -23,4 +23,8 @@ internal static class ContentFolder
         // Nothing found: the folder the game would expect, so the error names a sensible place.
         return beside;
     }
+
+    /// <summary>The window icon's pictures in the content folder, smallest first.</summary>
+    public static IReadOnlyList<string> WindowIcons(string contentDir) =>
+        [.. new[] { 32, 64, 256 }.Select(size => Path.Combine(contentDir, "Icon", "icon_" + size + ".png"))];
 }

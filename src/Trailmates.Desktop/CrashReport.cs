@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Trailmates.Engine;
 
 namespace Trailmates.Desktop;
 
@@ -9,13 +10,32 @@ namespace Trailmates.Desktop;
 /// version, the system, the exception and the end of the log, says on the error output where it
 /// is, and gives the exit code. When the report cannot be written it goes to the error output.
 /// </summary>
-internal static class CrashReport
+internal sealed class CrashReport
 {
     public const int ExitCode = 70;
     public const int LogLines = 50;
 
+    private readonly TextWriter _error;
+    private string _dataDir;
+    private string? _logFile;
+
+    /// <param name="dataDir">The data folder to use until the game's runtime says where it is.</param>
+    /// <param name="error">Where the player is told what happened.</param>
+    public CrashReport(string dataDir, TextWriter error)
+    {
+        _dataDir = Path.GetFullPath(dataDir);
+        _error = error;
+    }
+
+    /// <summary>Takes the data folder and log file of the running game.</summary>
+    public void Attach(Runtime runtime)
+    {
+        _dataDir = runtime.Application.PersistentDataPath;
+        _logFile = runtime.Log.FilePath;
+    }
+
     /// <summary>Runs <paramref name="body"/>; an exception from it becomes a report and <see cref="ExitCode"/>.</summary>
-    public static int Guard(Func<int> body, string dataDir, string? logFile, TextWriter error)
+    public int Guard(Func<int> body)
     {
         try
         {
@@ -23,7 +43,7 @@ internal static class CrashReport
         }
         catch (Exception e)
         {
-            Write(e, dataDir, logFile, DateTime.UtcNow, error);
+            Write(e, _dataDir, _logFile, DateTime.UtcNow, _error);
             return ExitCode;
         }
     }

@@ -27,6 +27,7 @@ public static class Program
           --seed N                seed the random generator
           --window WxH            window size in pixels (default 540x960)
           --safe-area L,T,R,B     safe-area insets in pixels (left, top, right, bottom)
+          --version               print the version
           --help                  show this text
         """;
 
@@ -45,6 +46,11 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(AppVersion.Line);
+            return 0;
+        }
         // A bad save key must stop the game before a window opens, not halfway through start-up.
         try
         {
@@ -55,12 +61,13 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        return Run(options);
+        var crash = new CrashReport(options.DataDir ?? AppServices.DefaultDataFolder(), Console.Error);
+        return crash.Guard(() => Run(options, crash));
     }
 
     private static int StageTool(string[] args) => Data.StageDataTool.Run(args, Console.Out);
 
-    private static int Run(CommandLine options)
+    private static int Run(CommandLine options, CrashReport crash)
     {
         Automation.AutomationSession? automation;
         try
@@ -73,19 +80,24 @@ public static class Program
             return 2;
         }
 
+        var content = ContentFolder.Find(AppContext.BaseDirectory);
         using var platform = new RaylibPlatform(new WindowOptions
         {
+            IconPaths = ContentFolder.WindowIcons(content),
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             SafeAreaInsets = options.SafeArea,
         });
         var runtime = new Runtime(automation?.Wrap(platform) ?? platform, new RuntimeOptions
         {
-            ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            ResourcesPath = content,
             DataDir = options.DataDir,
             Seed = options.Seed,
             LogFile = Path.Combine("Logs", "trailmates.log"),
+            LogStartLine = AppVersion.Line + " on " + AppVersion.System,
         });
+        crash.Attach(runtime);
+        if (!platform.IconLoaded) runtime.Log.Warning("The window icon could not be loaded from " + content);
         automation?.Attach(runtime);
         var host = new GameHost(runtime, GameBoot.Boot);
         try
@@ -146,6 +158,7 @@ internal sealed class CommandLine
     public int WindowHeight { get; private set; } = 960;
     public (int Left, int Top, int Right, int Bottom) SafeArea { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     public static bool TryParse(string[] args, out CommandLine options, out string error)
     {
@@ -157,6 +170,11 @@ internal sealed class CommandLine
             if (name is "--help" or "-h")
             {
                 options.Help = true;
+                continue;
+            }
+            if (name == "--version")
+            {
+                options.Version = true;
                 continue;
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--window" or "--safe-area" or "--input-script" or "--screenshot-at"))

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace Trailmates.Engine.RaylibBackend;
 
@@ -12,7 +13,7 @@ internal static unsafe class WindowIcon
     public static bool Apply(IReadOnlyList<string> pngPaths)
     {
         if (OperatingSystem.IsMacOS() || pngPaths.Count == 0) return true;
-        var images = new Image[pngPaths.Count];
+        var images = new RlImage[pngPaths.Count];
         int count = 0;
         foreach (var path in pngPaths)
         {
@@ -25,7 +26,7 @@ internal static unsafe class WindowIcon
         }
         if (count > 0)
         {
-            fixed (Image* first = images) Raylib.SetWindowIcons(first, count);
+            fixed (RlImage* first = images) Raylib.SetWindowIcons(first, count);
         }
         for (int i = 0; i < count; i++) Raylib.UnloadImage(images[i]);
         return count == pngPaths.Count;
