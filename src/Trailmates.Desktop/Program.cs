@@ -33,6 +33,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
         if (args.Length > 0 && args[0] == "stage-tool") return StageTool(args[1..]);
 
         if (!CommandLine.TryParse(args, out var options, out var error))
