@@ -32,7 +32,10 @@ public sealed class WindowIconTests : IDisposable
         using var x = new X11(_display.Name);
         var window = x.WaitForWindow("Trailmates", TimeSpan.FromSeconds(60));
 
+        // The window is named as it opens; its icon follows a moment later.
         var icons = ReadIcons(window);
+        for (var end = DateTime.UtcNow.AddSeconds(30); icons.Count == 0 && DateTime.UtcNow < end; icons = ReadIcons(window))
+            Thread.Sleep(100);
 
         Assert.Equal([(32, 32), (64, 64), (256, 256)], icons.Select(i => (i.Width, i.Height)).Order());
         // The pictures themselves: opaque in the middle of the badge, see-through in the corners.
@@ -52,7 +55,8 @@ public sealed class WindowIconTests : IDisposable
         {
             var atom = XInternAtom(display, "_NET_WM_ICON", 0);
             XGetWindowProperty(display, window, atom, 0, 1 << 20, 0, 0, out _, out int format, out nuint count, out _, out nint data);
-            Assert.True(data != 0 && format == 32, "the window has no icon");
+            if (data == 0) return [];
+            Assert.Equal(32, format);
             // Format 32 comes as one C long per value.
             var values = new long[(int)count];
             Marshal.Copy(data, values, 0, values.Length);
