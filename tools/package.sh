@@ -18,7 +18,7 @@ rids=()
 while [ $# -gt 0 ]; do
     case "$1" in
         --out) out="$2"; shift 2 ;;
-        -h|--help) sed -n '2,9p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h|--help) sed -n '2,8p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; exit 0 ;;
         linux-x64|win-x64|osx-x64|osx-arm64) rids+=("$1"); shift ;;
         *) echo "package.sh: unknown argument '$1' (try --help)" >&2; exit 2 ;;
     esac
