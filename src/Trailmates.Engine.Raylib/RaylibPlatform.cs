@@ -50,8 +50,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         _options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException("The game's window cannot open: " + problem + ".");
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        using (var display = DisplayCheck.Open())
+        {
+            if (display.Problem is { } problem) throw new InvalidOperationException("The game's window cannot open: " + problem + ".");
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game's window could not be opened (an OpenGL 3.3 driver is needed).");
         IconLoaded = WindowIcon.Apply(options.IconPaths);
         // Escape belongs to the game; only closing the window quits.

@@ -80,7 +80,10 @@ public sealed partial class PackageTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataFolder, "UserData", "userdata.bytes")), "no save file in the data folder");
         var log = File.ReadAllLines(Path.Combine(dataFolder, "Logs", "trailmates.log"));
         Assert.Contains("==== Trailmates " + version + " on ", log.First(l => l.Length > 0));
-        Assert.DoesNotContain(log, l => l.Contains("Error: ", StringComparison.Ordinal) || l.Contains("Exception: ", StringComparison.Ordinal));
+        // A fresh start has nothing to warn about but a missing sound card: a file the trimmed build
+        // could not read or write would show here.
+        var problems = log.Where(l => ProblemRegex().IsMatch(l) && !l.Contains("No audio device", StringComparison.Ordinal));
+        Assert.Empty(problems);
 
         Assert.Equal(before, Snapshot(install));
         Assert.Empty(Directory.EnumerateFileSystemEntries(cwd));
@@ -133,6 +136,9 @@ public sealed partial class PackageTests : IDisposable
         }
         return (process.ExitCode, output.Result, errors.Result);
     }
+
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\d [\d:.]+Z (Warning|Error|Assert|Exception): ")]
+    private static partial Regex ProblemRegex();
 
     [GeneratedRegex("<Version>([^<]+)</Version>")]
     private static partial Regex VersionRegex();
