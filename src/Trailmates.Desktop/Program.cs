@@ -52,6 +52,11 @@ public static class Program
             Console.WriteLine(AppVersion.Line);
             return 0;
         }
+        if (OptionsCheck.Problem(args, options) is { } optionProblem)
+        {
+            Console.Error.WriteLine(optionProblem);
+            return 2;
+        }
         // A bad save key must stop the game before a window opens, not halfway through start-up.
         try
         {
@@ -70,6 +75,19 @@ public static class Program
 
     private static int Run(CommandLine options, CrashReport crash)
     {
+        string resources = ContentFolder.Find(AppContext.BaseDirectory);
+        if (StartupChecks.InstallProblem(resources) is { } installProblem)
+        {
+            Console.Error.WriteLine(installProblem);
+            return 1;
+        }
+        using var instance = StartupChecks.LockDataFolder(options.DataDir, out string? lockProblem);
+        if (instance == null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 1;
+        }
+
         Automation.AutomationSession? automation;
         try
         {
@@ -81,24 +99,23 @@ public static class Program
             return 2;
         }
 
-        var content = ContentFolder.Find(AppContext.BaseDirectory);
         using var platform = new RaylibPlatform(new WindowOptions
         {
-            IconPaths = ContentFolder.WindowIcons(content),
+            IconPaths = ContentFolder.WindowIcons(resources),
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             SafeAreaInsets = options.SafeArea,
         });
         var runtime = new Runtime(automation?.Wrap(platform) ?? platform, new RuntimeOptions
         {
-            ResourcesPath = content,
+            ResourcesPath = resources,
             DataDir = options.DataDir,
             Seed = options.Seed,
             LogFile = Path.Combine("Logs", "trailmates.log"),
             LogStartLine = AppVersion.Line + " on " + AppVersion.System,
         });
         crash.Attach(runtime);
-        if (!platform.IconLoaded) runtime.Log.Warning("The window icon could not be loaded from " + content);
+        if (!platform.IconLoaded) runtime.Log.Warning("The window icon could not be loaded from " + resources);
         automation?.Attach(runtime);
         var host = new GameHost(runtime, GameBoot.Boot);
         try

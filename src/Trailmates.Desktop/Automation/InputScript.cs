@@ -100,7 +100,10 @@ internal sealed class InputScript
     /// <summary>The names that <c>shot</c> lines give to pictures.</summary>
     public IEnumerable<string> Marks => Commands.Where(c => c.Kind == CommandKind.Shot).Select(c => c.Name);
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    public static InputScript Load(string path) => Parse(SafeFile.ReadAllText(path, MaxFileBytes));
+
+    /// <summary>A script is a few hundred lines; a larger file (or a pipe or device) is refused, not read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     /// <exception cref="InputScriptException">A line does not parse.</exception>
     public static InputScript Parse(string text)

@@ -31,9 +31,10 @@ public enum JsonFileState
 
 /// <summary>
 /// One JSON file we own (settings, records, replays): plain properties in camelCase, a version
-/// field, unknown keys ignored. Saves are atomic: a temporary file with an unpredictable name in
-/// the same folder, flushed to disk, then renamed over the old file, so a crash leaves the old or
-/// the new file and never half of one. A file that reads but does not parse is kept aside as
+/// field, unknown keys ignored. Files go through <see cref="SafeFile"/>: saves are atomic (a
+/// temporary file with an unpredictable name in the same folder, flushed to disk, then renamed
+/// over the old file), so a crash leaves the old or the new file and never half of one; links,
+/// pipes and devices are never opened. A file that reads but does not parse is kept aside as
 /// "NAME.TIMESTAMP.corrupt" and replaced by defaults with one warning; a file that cannot be read
 /// at all is left alone. Failures are logged once, never thrown.
 /// </summary>
@@ -79,24 +80,27 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
         byte[] bytes;
         try
         {
-            var info = new FileInfo(Path);
-            if (!info.Exists)
+            if (Directory.Exists(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)))) SafeFile.RemoveStaleTemporaries(Path);
+            if (!File.Exists(Path) && !Directory.Exists(Path) && !SafeFile.IsLink(Path))
             {
                 State = JsonFileState.Missing;
-                if (Directory.Exists(Path))
-                {
-                    // Something else sits where the file belongs: leave it, and never write over it.
-                    State = JsonFileState.Unreadable;
-                    _log.Warning(Describe() + " is a folder, not a file; defaults are used and it is not written this session.");
-                }
                 return Fresh();
             }
-            if (info.Length > MaxFileBytes)
-                return Damaged("it is " + info.Length + " bytes, larger than any file of ours");
-            bytes = File.ReadAllBytes(Path);
+            bytes = SafeFile.ReadAll(Path, MaxFileBytes);
+        }
+        catch (FileRefusedException e) when (e.Reason == FileRefusal.TooLarge)
+        {
+            return Damaged("it is larger than any file of ours");
+        }
+        catch (FileRefusedException e) when (e.Reason == FileRefusal.Missing)
+        {
+            State = JsonFileState.Missing;
+            return Fresh();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Locked, unreadable, a folder, pipe, device or link: nothing is known about its content,
+            // so it is left where it is and never written over.
             State = JsonFileState.Unreadable;
             _log.Warning(Describe() + " could not be read (" + e.Message + "); it is left untouched, defaults are used and it is not written this session.");
             return Fresh();
@@ -124,22 +128,15 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
     {
         if (!CanSave) return false;
         record.Version = CurrentVersion;
-        string? temporary = null;
         try
         {
             string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
             Directory.CreateDirectory(folder);
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(record, Options);
-            temporary = System.IO.Path.Combine(folder,
-                "." + System.IO.Path.GetFileName(Path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.WriteByte((byte)'\n');
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, Path, overwrite: true);
-            temporary = null;
+            byte[] json = JsonSerializer.SerializeToUtf8Bytes(record, Options);
+            byte[] bytes = new byte[json.Length + 1];
+            json.CopyTo(bytes, 0);
+            bytes[^1] = (byte)'\n';
+            SafeFile.WriteAtomic(Path, bytes);
             _saveWarned = false;
             return true;
         }
@@ -151,14 +148,6 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
                 _log.Warning(Describe() + " could not be written (" + e.Message + ").");
             }
             return false;
-        }
-        finally
-        {
-            if (temporary != null)
-            {
-                try { File.Delete(temporary); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trailmates.Anim;
+using Trailmates.Data;
 using Trailmates.Engine;
 using Trailmates.Shell;
 using Trailmates.Widgets;
@@ -230,7 +231,7 @@ public class Hero : Component, IHero, ITriggerHandler
         switch (kind)
         {
             case Creature.Kind.Gold:
-                _gold += point;
+                _gold = RecordLimits.Add(_gold, point);
                 target.TranslateVanish();
                 PlaySe("get_coin");
                 break;
@@ -239,7 +240,7 @@ public class Hero : Component, IHero, ITriggerHandler
                 _combo += 1;
                 _combo_timer = ComboFrame;
                 float factor = 2 * _combo * 0.1f;
-                _score += (int)(point * factor);
+                _score = RecordLimits.Add(_score, (int)(point * factor));
                 PlaySe("player_attack");
                 _effect?.StartAnimation(true, Placement.Position);
                 target.TranslateVanish();
@@ -293,7 +294,7 @@ public class Hero : Component, IHero, ITriggerHandler
         if (s - AttackPoint <= 0)
         {
             target.Stamina = 0;
-            _score += target.Point;
+            _score = RecordLimits.Add(_score, target.Point);
             target.TranslateVanish();
         }
         else _effect?.StartAnimation(true, Placement.Position);

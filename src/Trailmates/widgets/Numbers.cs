@@ -60,7 +60,8 @@ public class Numbers : Component
     {
         if (num == _currentNum) return;
         ReadStartColor();
-        int v = num > MaxNum ? MaxNum : num;
+        // A view shows 0 … MaxNum; anything outside would index past its digit pictures.
+        int v = num > MaxNum ? MaxNum : num < 0 ? 0 : num;
         int length = DigitMath.Length(v);
         int rest = v, remaining = length;
         for (int place = _numbers.Length - 1; place >= 0; place--)
@@ -99,7 +100,8 @@ public class CenteringNumbers : Component
     public void SetNum(int num)
     {
         if (num == _currentNum) return;
-        int v = num > MaxNum ? MaxNum : num;
+        // A view shows 0 … MaxNum; anything outside would index past its digit pictures.
+        int v = num > MaxNum ? MaxNum : num < 0 ? 0 : num;
         int length = DigitMath.Length(v);
         int rest = v, remaining = length;
         for (int place = _numbers.Length - 1; place >= 0; place--)
@@ -135,7 +137,8 @@ public class SpriteCenteringNumber : Component
     public void SetNum(int num)
     {
         if (num == _currentNum) return;
-        int v = num > MaxNum ? MaxNum : num;
+        // A view shows 0 … MaxNum; anything outside would index past its digit pictures.
+        int v = num > MaxNum ? MaxNum : num < 0 ? 0 : num;
         int length = DigitMath.Length(v);
         int rest = v, remaining = length;
         for (int place = _numbers.Length - 1; place >= 0; place--)

@@ -109,7 +109,8 @@ public sealed class LaterVisitTests
         user._isFirstStart = false;
         user._charaId = charaId;
         user._friendIds = [0, friendOfSecond];
-        user._unlockIds = [0, 100, friendOfSecond];
+        // Each owned friend once: a record listing one twice is damaged.
+        user._unlockIds = friendOfSecond == 100 ? [0, 100] : [0, 100, friendOfSecond];
         user._highScore = 12345;
         return user;
     }

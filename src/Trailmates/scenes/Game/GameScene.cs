@@ -131,7 +131,8 @@ public class GameScene : SceneBase, IGameScene
         int highCombo = controller.HighCombo();
         var data = _dataController!;
         var user = data.User;
-        user._gold += gold;
+        // Saturates at the most a number view shows, never wraps.
+        user._gold = RecordLimits.Add(user._gold, gold);
         var result = data.TemporaryUserDate;
         result._score = score;
         result._highCombo = highCombo;
