@@ -51,6 +51,7 @@ public sealed class DataController : IDataController
     private readonly Content _content;
     private readonly AppServices _application;
     private readonly Log _log;
+    private bool _saveFailureReported;
     private readonly GameRandom _random;
 
     /// <exception cref="InvalidSaveKeyException">The save key setting is unusable.</exception>
@@ -218,6 +219,7 @@ public sealed class DataController : IDataController
             {
                 CanSaveUserData = false;
                 _log.Warning("The save folder could not be created (" + e.Message + "); progress will not be kept this session.");
+                _saveFailureReported = true;
                 return;
             }
             SaveDefaultRecord(file);
@@ -251,7 +253,7 @@ public sealed class DataController : IDataController
             return;
         }
 
-        string? problem = UserDataCheck.CheckJson(json);
+        string? problem = UserDataCheck.CheckJson(json, exactKeys: !isSealed);
         UserData? loaded = null;
         if (problem == null)
         {
@@ -295,6 +297,29 @@ public sealed class DataController : IDataController
             return;
         }
         SetAsideDamaged(UserDataFile(), problem);
+    }
+
+    /// <summary>
+    /// Saves the record and never throws for a file that cannot be written: the first failure is
+    /// logged as one warning (none when start-up already said progress will not be kept), later ones
+    /// stay quiet until a save succeeds again, so a scene that saves often does not flood the log.
+    /// </summary>
+    /// <returns>Whether the record was written (never while the file on disk could not be read).</returns>
+    public bool TrySaveUserData()
+    {
+        if (!CanSaveUserData) return false;
+        try
+        {
+            SaveUserData();
+            _saveFailureReported = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_saveFailureReported) _log.Warning("The save file could not be written (" + e.Message + ").");
+            _saveFailureReported = true;
+            return false;
+        }
     }
 
     /// <exception cref="DirectoryNotFoundException">The save folder does not exist; nothing is written.</exception>
@@ -436,6 +461,7 @@ public sealed class DataController : IDataController
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning("The save file could not be written (" + e.Message + ").");
+            _saveFailureReported = true;
         }
     }
 

@@ -28,10 +28,12 @@ public static class UserDataCheck
     private static readonly string[] Keys = ["_gold", "_charaId", "_friendIds", "_highScore", "_unlockIds", "_isFirstStart"];
 
     /// <summary>
-    /// Null when the JSON text holds exactly the record's six keys, each once and of its type;
-    /// otherwise what is wrong. A changed, missing or repeated key is damage, never a default.
+    /// Null when the JSON text holds the record's keys each once and of its type; otherwise what is
+    /// wrong. With <paramref name="exactKeys"/> (a file without the integrity tag, whose bytes nothing
+    /// vouches for) a changed or missing key is damage, never a default; a tagged file follows the
+    /// record rule of the game's JSON: unknown keys are ignored and missing ones keep their defaults.
     /// </summary>
-    public static string? CheckJson(string json)
+    public static string? CheckJson(string json, bool exactKeys = true)
     {
         JsonDocument document;
         try
@@ -48,7 +50,11 @@ public static class UserDataCheck
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (Array.IndexOf(Keys, property.Name) < 0) return "the record has an unknown key '" + property.Name + "'";
+                if (Array.IndexOf(Keys, property.Name) < 0)
+                {
+                    if (exactKeys) return "the record has an unknown key '" + property.Name + "'";
+                    continue;
+                }
                 if (!seen.Add(property.Name)) return "the record repeats the key '" + property.Name + "'";
                 var kind = property.Value.ValueKind;
                 bool fits = property.Name switch
@@ -61,7 +67,7 @@ public static class UserDataCheck
             }
             foreach (string key in Keys)
             {
-                if (!seen.Contains(key)) return "the record lacks the key '" + key + "'";
+                if (exactKeys && !seen.Contains(key)) return "the record lacks the key '" + key + "'";
             }
         }
         return null;

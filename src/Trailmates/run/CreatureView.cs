@@ -21,7 +21,7 @@ public class CreatureView : Component, ICreatureView, ICreatureForHero
         Vanish = 2,
     }
 
-    public static Color ShadowColor = new(1, 1, 1, 0.2f);
+    public static readonly Color ShadowColor = new(1, 1, 1, 0.2f);
     public const float StartAngle = 0;
     public const float EndAngle = 900;
     public const float EndMoveValue = 5;

@@ -16,8 +16,8 @@ namespace Trailmates.Shell;
 /// </summary>
 public abstract class SceneBase : Component, ISceneView
 {
-    public static Vector2 BaseCanvasSize = new(1080, 1920);
-    public static float BaseRatio = BaseCanvasSize.X / BaseCanvasSize.Y;
+    public static readonly Vector2 BaseCanvasSize = new(1080, 1920);
+    public const float BaseRatio = 1080f / 1920f;
 
     /// <summary>The main camera's orthographic size when the scene was created.</summary>
     public float OrthographicSize;
@@ -126,18 +126,12 @@ public abstract class SceneBase : Component, ISceneView
 
     public virtual void UpdateUserInfo() { }
 
-    /// <summary>Saves the user record; a save that cannot be written is reported, so the scene change still completes.</summary>
-    protected void SaveUserRecord()
-    {
-        try
-        {
-            _dataController?.SaveUserData();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Runtime.Log.Warning("The save file could not be written (" + e.Message + ").");
-        }
-    }
+    /// <summary>
+    /// The one way a scene saves the user record. A save that cannot be written is reported once as a
+    /// warning (see <see cref="DataController.TrySaveUserData"/>) and never throws, so the scene's step
+    /// goes on and is not repeated.
+    /// </summary>
+    protected void SaveUserRecord() => _dataController?.TrySaveUserData();
 
     /// <summary>Whether the screen is taller than 9:16.</summary>
     public bool IsLessThanBaseRatio() => Runtime.Screen.Width / (float)Runtime.Screen.Height < BaseRatio;

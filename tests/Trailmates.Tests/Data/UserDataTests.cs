@@ -222,6 +222,20 @@ public sealed class UserDataTests : IDisposable
     }
 
     [Fact]
+    public void ATaggedRecordFollowsTheRecordRuleUnknownKeysIgnoredMissingOnesDefault()
+    {
+        // A later build may add a field; the tag vouches that the game wrote the file.
+        Directory.CreateDirectory(_fixture.SaveFolder);
+        File.WriteAllBytes(_fixture.SaveFile, ValidFile("{\"_gold\":777,\"_charaId\":0,\"_friendIds\":[0,100],\"_unlockIds\":[0,100],\"_isFirstStart\":false,\"_later\":[1]}"));
+        var controller = _fixture.Create();
+
+        controller.LoadUserData();
+
+        Assert.Equal((777, 0, false), (controller.User._gold, controller.User._highScore, controller.User._isFirstStart));
+        Assert.Empty(_fixture.Warnings);
+    }
+
+    [Fact]
     public void AFileOfAnEarlierBuildLoadsOnceAndIsRewrittenWithItsIntegrityTag()
     {
         Directory.CreateDirectory(_fixture.SaveFolder);
@@ -291,6 +305,9 @@ public sealed class UserDataTests : IDisposable
         Assert.Equal(0, process.ExitCode);
     }
 
+    /// <summary>A file as builds before the integrity tag wrote it.</summary>
+    private static byte[] EarlierBuildFile(string json) => ValidFile(json)[..^Encription.IntegrityTagLength];
+
     private static byte[] ValidFile(string json, string key = SaveFileTests.TestKey)
     {
         string path = Path.GetTempFileName();
@@ -352,9 +369,9 @@ public sealed class UserDataTests : IDisposable
         ["owned friend listed twice"] = () => ValidFile(Record("\"_unlockIds\":[0,100,100]")),
         ["owned friend of no character"] = () => ValidFile(Record("\"_unlockIds\":[0,100,700]")),
         ["owned friend negative"] = () => ValidFile(Record("\"_unlockIds\":[0,100,-1]")),
-        ["a key renamed"] = () => ValidFile(DefaultJson.Replace("_gold", "_gOld")),
+        ["a key renamed in a file without the tag"] = () => EarlierBuildFile(DefaultJson.Replace("_gold", "_gOld")),
         ["a key repeated"] = () => ValidFile(Record("\"_gold\":5,\"_gold\":6")),
-        ["a key missing"] = () => ValidFile(DefaultJson.Replace("\"_highScore\":0,", "")),
+        ["a key missing in a file without the tag"] = () => EarlierBuildFile(DefaultJson.Replace("\"_highScore\":0,", "")),
         ["a value of the wrong type"] = () => ValidFile(Record("\"_isFirstStart\":1")),
     };
 

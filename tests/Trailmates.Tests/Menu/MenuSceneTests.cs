@@ -1,6 +1,7 @@
 using Trailmates.Data;
 using Trailmates.Engine;
 using Trailmates.Scenes.Menu;
+using Trailmates.Shell;
 
 namespace Trailmates.Tests.Menu;
 
@@ -98,6 +99,29 @@ public sealed class FirstVisitTests : IDisposable
 
         Assert.True(_game.News.IsOpen);
         Assert.Equal(InformationController.PrologueGuardColor, _game.Guard.Color);
+    }
+}
+
+public sealed class UnwritableSaveTests
+{
+    [Fact]
+    public void AFirstStartThatCannotSaveStillShowsThePrologueWithOneWarningInTheOverlay()
+    {
+        using var game = new MenuGame(unwritable: true);
+        game.EnterMenu();
+        game.Host.Step(60);
+
+        Assert.True(game.Prologue.IsVisible);
+        Assert.False(game.FooterVisible);
+        Assert.False(game.User._isFirstStart);
+        var warning = Assert.Single(game.Logged);
+        Assert.StartsWith("Warning: ", warning);
+        var overlay = game.Host.FindObject("Common")!.GetComponent<CommonScene>()!._logCollector!;
+        Assert.Contains(overlay.logStack, line => line.Contains(warning["Warning: ".Length..]));
+
+        // Quitting saves again; the failure has been reported already.
+        game.Host.Quit();
+        Assert.Single(game.Logged);
     }
 }
 

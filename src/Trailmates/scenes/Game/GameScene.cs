@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Trailmates.Anim;
 using Trailmates.Data;
@@ -56,25 +55,15 @@ public class GameScene : SceneBase, IGameScene
 
     public override void Init()
     {
-        AspectCut();
-        _controllerObj = _creatureCotrollerObj!.Instantiate(Runtime);
-        _controller = _controllerObj.GetComponent<CreatureController>()
-            ?? throw new InvalidOperationException("the controller template has no CreatureController");
+        _controller = RunSceneSteps.MakeRun<CreatureController>(this, _creatureCotrollerObj!, out _controllerObj);
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
         _isPause = false;
         _pauseButton!.Prepare(this, _audio!);
         _confirmRetire!.Prepare(this, _audio!);
-        _guard!.Color = Color.Clear;
-        _scoreBoard!.Prepare();
-        _staminaEmpty!.Prepare(this);
-        SendMessage(SceneManager.MessageType.ProhibitTapEffect);
+        RunSceneSteps.PrepareHud(this, this, _guard!, _scoreBoard!, _staminaEmpty!);
         Runtime.Content.UnloadUnused();
         _delay.SetDelay(StartDelayTime, _start);
-        if (IsLessThanBaseRatio() && _canvasRect != null)
-        {
-            float s = _canvasRect.Width / BaseCanvasSize.X;
-            _bossCutin!.Placement.LocalScale = new Vector3(s, s, 1);
-        }
+        if (RunSceneSteps.TryNarrowScale(this, _canvasRect, out var scale)) _bossCutin!.Placement.LocalScale = scale;
     }
 
     private void StartGame()
@@ -94,11 +83,9 @@ public class GameScene : SceneBase, IGameScene
 
     public override void Release()
     {
-        _controller?.CleanUp();
-        _controllerObj?.Destroy();
+        RunSceneSteps.ReleaseRun(this, _controller, _controllerObj);
         _controllerObj = null;
         _controller = null;
-        ResetCamera();
         base.Release();
     }
 

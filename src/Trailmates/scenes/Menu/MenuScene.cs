@@ -74,7 +74,7 @@ public class MenuScene : SceneBase
             SendMessage(SceneManager.MessageType.HideFooter);
             user._isFirstStart = false;
             data.UpdateUserData(user);
-            data.SaveUserData();
+            SaveUserRecord();
         }
     }
 

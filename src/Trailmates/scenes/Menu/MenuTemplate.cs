@@ -96,9 +96,7 @@ public static class MenuTemplate
         var panel = root.AddPicture("HighScorePanel", "Textures/UI/panel_high_score").At(Anchor.Top, new Vector2(0, -70));
 
         // Nine gold digits with two commas, right-aligned in the paper field (x 23–737, y 73–217).
-        var digits = new Sprite[10];
-        for (int i = 0; i < 10; i++) digits[i] = content.LoadSprite("Textures/UI/number_gold_" + i);
-        var comma = content.LoadSprite("Textures/UI/number_gold_comma");
+        var (digits, comma) = content.DigitPictures("gold");
         const int placeCount = 9;
         const float spacing = -4, scale = 1.15f;
         float width = placeCount * 56 + 2 * 34 + (placeCount + 1) * spacing;
@@ -106,16 +104,7 @@ public static class MenuTemplate
         row.Rect!.SetFixed(Anchor.TopLeft, new Vector2(width, 82), new Vector2(705 - width * scale, -(145 - 41 * scale)));
         row.Rect.Pivot = Anchor.TopLeft;
         row.Placement.LocalScale = new Vector3(scale, scale, 1);
-        var places = new Image[placeCount];
-        var commas = new Image[2];
-        for (int i = 0; i < placeCount; i++)
-        {
-            int fromEnd = placeCount - i;
-            if (fromEnd == 6) commas[1] = row.AddPicture("Comma1", comma);
-            if (fromEnd == 3) commas[0] = row.AddPicture("Comma0", comma);
-            places[i] = row.AddPicture("Place" + i, digits[0]);
-        }
-        row.AddComponent(new HorizontalLayout { Spacing = spacing });
+        var (places, commas) = row.AddDigitRow(digits, comma, placeCount, spacing);
         var highScore = row.AddComponent(new Numbers { _numbers = places, _sprites = digits, _commas = commas });
 
         // The pair stands on the sand clearing (centred 1190 px from the top); feet sit 211 and 127 px below the pictures' centres.
