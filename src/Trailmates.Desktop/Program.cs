@@ -25,7 +25,7 @@ public static class Program
           --screenshot-at S:PATH  write the frame of step S (or of the script's mark S) as a PNG; repeatable
           --data-dir DIR          keep the save file and the log under DIR
           --seed N                seed the random generator
-          --window WxH            window size in pixels (default 540x960)
+          --window WxH            window size in pixels (default: as when last closed, first 540x960)
           --safe-area L,T,R,B     safe-area insets in pixels (left, top, right, bottom)
           --version               print the version
           --help                  show this text
@@ -99,13 +99,16 @@ public static class Program
             return 2;
         }
 
+        var settings = DesktopSettings.Load(options.DataDir);
+        var (width, height) = settings.WindowSize(options.WindowGiven ? options.WindowWidth : null, options.WindowGiven ? options.WindowHeight : null);
         using var platform = new RaylibPlatform(new WindowOptions
         {
             IconPaths = ContentFolder.WindowIcons(resources),
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            Width = width,
+            Height = height,
             SafeAreaInsets = options.SafeArea,
         });
+        settings.Restore(platform, options.WindowGiven);
         var runtime = new Runtime(automation?.Wrap(platform) ?? platform, new RuntimeOptions
         {
             ResourcesPath = resources,
@@ -117,7 +120,8 @@ public static class Program
         crash.Attach(runtime);
         if (!platform.IconLoaded) runtime.Log.Warning("The window icon could not be loaded from " + resources);
         automation?.Attach(runtime);
-        var host = new GameHost(runtime, GameBoot.Boot);
+        settings.Attach(runtime.Log);
+        var host = new GameHost(runtime, rt => GameBoot.Boot(rt, settings.File));
         try
         {
             host.Start();
@@ -132,6 +136,13 @@ public static class Program
         int limit = options.Frames;
         while (!platform.CloseRequested && !runtime.Application.QuitRequested)
         {
+            // Minimised: no steps, no drawing, just a sleep between looks at the window.
+            if (platform.IdleWhileMinimized())
+            {
+                // No step runs to notice, so the sound is silenced here; the next step brings it back.
+                runtime.Audio.Muted = true;
+                continue;
+            }
             platform.BeginFrame();
             double seconds = platform.FrameSeconds;
             if (limit > 0)
@@ -149,6 +160,7 @@ public static class Program
         }
 
         host.Quit();
+        settings.Remember(platform);
         if (options.ScreenshotPath != null && !platform.SaveScreenshot(options.ScreenshotPath))
         {
             runtime.Log.Error("Could not write the screenshot " + options.ScreenshotPath);
@@ -174,6 +186,9 @@ internal sealed class CommandLine
     public int? Seed { get; private set; }
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
+
+    /// <summary>True when --window gave the size (it then wins over the remembered one).</summary>
+    public bool WindowGiven { get; private set; }
     public (int Left, int Top, int Right, int Bottom) SafeArea { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
@@ -237,6 +252,7 @@ internal sealed class CommandLine
                     {
                         options.WindowWidth = int.Parse(wh[0], CultureInfo.InvariantCulture);
                         options.WindowHeight = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                        options.WindowGiven = true;
                     }
                     break;
                 case "--safe-area":

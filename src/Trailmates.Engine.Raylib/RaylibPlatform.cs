@@ -23,23 +23,14 @@ public sealed class WindowOptions
 /// single finger. Create it, run frames with <see cref="BeginFrame"/> and <see cref="Present"/>,
 /// dispose it to close the window.
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IDisposable
+public sealed partial class RaylibPlatform : IPlatform, IDisposable
 {
     /// <summary>The widest screen the game shows; wider windows get black bars left and right.</summary>
     public const float MaxAspect = 3f / 4f;
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
-    [
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.F3, KeyboardKey.F3),
-        (Key.Space, KeyboardKey.Space),
-        (Key.Enter, KeyboardKey.Enter),
-    ];
-
     private readonly WindowOptions _options;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudioDevice _audio;
-    private readonly bool[] _keysPressed = new bool[Enum.GetValues<Key>().Length];
     private int _offsetX, _offsetY;
     private bool _pendingPress;
     private float _wheel;
@@ -59,6 +50,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         IconLoaded = WindowIcon.Apply(options.IconPaths);
         // Escape belongs to the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
+        ApplyWindowLimits();
         // VSync does nothing on some displays, so the frame rate is always capped here.
         Raylib.SetTargetFPS(60);
         _renderer = new RaylibRenderer();
@@ -92,8 +84,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         UpdateScreen();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pendingPress = true;
         _wheel += Raylib.GetMouseWheelMove();
-        for (int i = 0; i < KeyMap.Length; i++)
-            if (Raylib.IsKeyPressed(KeyMap[i].Raylib)) _keysPressed[(int)KeyMap[i].Key] = true;
+        LatchKeysAndPad();
     }
 
     private void UpdateScreen()
@@ -130,13 +121,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         float w = _wheel;
         _wheel = 0;
         return w;
-    }
-
-    public bool WasKeyPressed(Key key)
-    {
-        bool pressed = _keysPressed[(int)key];
-        _keysPressed[(int)key] = false;
-        return pressed;
     }
 
     public bool OpenUrl(string url) => AppServices.LaunchBrowser(url);

@@ -413,11 +413,14 @@ public class BossView : CreatureView, IBossView
         if (Placement.Position.X > StopPosX) base.Move();
     }
 
+    /// <summary>Reduced motion: a hit does not flash the boss red.</summary>
+    public bool NoFlash;
+
     public override void ReceiveDamage(int attackPoint)
     {
         base.ReceiveDamage(attackPoint);
         _gauge?.GuageDisplay(Stamina, _data!._stamina);
-        _blink?.StartAnimation();
+        if (!NoFlash) _blink?.StartAnimation();
     }
 
     public override void TranslateVanishDetail()

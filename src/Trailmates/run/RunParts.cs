@@ -225,6 +225,15 @@ public static class RunParts
         var up = AddSprite(obj, "UpArrow", Picture(obj, "Textures/Game/guide_arrow_up"), RunSorting.Guide, new Vector3(0.9f, 1.0f, 0));
         var down = AddSprite(obj, "DownArrow", Picture(obj, "Textures/Game/guide_arrow_down"), RunSorting.Guide, new Vector3(0.9f, -1.9f, 0));
         var hand = AddSprite(obj, "Hand", Picture(obj, "Textures/Game/guide_hand"), RunSorting.Guide + 1, new Vector3(0, -2.2f, 0));
+        // After key or pad input the hand gives way to a picture of the keys or the pad, between the arrows.
+        var device = AddSprite(obj, "DeviceGuide", Picture(obj, "Textures/Game/guide_keys"), RunSorting.Guide + 1, new Vector3(0.9f, -0.45f, 0));
+        obj.AddComponent(new DeviceGuide
+        {
+            _hand = hand,
+            _device = device,
+            _keys = device.Sprite,
+            _pad = Picture(obj, "Textures/Game/guide_pad"),
+        });
         return obj.AddComponent(new GuideView { _upArrow = up.Placement, _downArrow = down.Placement, _hand = hand.Placement });
     }
 

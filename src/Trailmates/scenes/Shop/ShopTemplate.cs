@@ -235,6 +235,8 @@ public static class ShopTemplate
 
         var buy = obj.AddPicture("BuyButton", "Textures/UI/button_buy", raycastTarget: true).At(Anchor.Center, new Vector2(0, -430));
         var close = obj.AddPicture("PurchaseClose", "Textures/UI/button_close", raycastTarget: true).At(Anchor.Center, new Vector2(392, 532));
+        // Escape closes the dialog as this button does.
+        close.SceneObject.AddComponent(new BackTarget());
 
         return obj.AddComponent(new PurchaseDialog
         {
@@ -262,6 +264,8 @@ public static class ShopTemplate
         frame.Fill(-22, -22, -22, -22);
         var story = card.AddImage("Scenario", Sprite.Empty("none"));
         var close = card.AddPicture("ScenarioClose", "Textures/UI/button_close", raycastTarget: true).At(Anchor.TopRight, new Vector2(30, 30));
+        // Escape closes the dialog as this button does.
+        close.SceneObject.AddComponent(new BackTarget());
         close.Rect.Pivot = Anchor.Center;
         close.Rect.AnchoredPosition = new Vector2(-36, -36);
 
@@ -279,6 +283,8 @@ public static class ShopTemplate
         var obj = panel.SceneObject;
         var group = obj.AddComponent(Hidden());
         var ok = obj.AddPicture("MessageOk", "Textures/UI/button_ok", raycastTarget: true).At(Anchor.Bottom, new Vector2(0, 10));
+        // Escape closes the dialog as this button does.
+        ok.SceneObject.AddComponent(new BackTarget());
         return obj.AddComponent(new MessageDialog
         {
             _group = group,

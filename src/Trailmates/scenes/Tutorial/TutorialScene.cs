@@ -74,6 +74,8 @@ public class TutorialScene : SceneBase, ITutorialScene
         LoadDialogSprites();
         _controller = RunSceneSteps.MakeRun<TutorialController>(this, _tutorialControllerObj!, out _controllerObj);
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
+        _controller.SetAssists(RunAssists.From(_settings?.Current.Assists));
+        _controller.SetReduceMotion(ReduceMotion);
         if (RunSceneSteps.TryNarrowScale(this, _canvasRect, out var scale))
         {
             _dialog!.Placement.LocalScale = scale;
