@@ -22,6 +22,8 @@ public class GameController : Component, IGameController
     public BackGround? _backGround;
     public Hero? _hero;
     public GuideView? _guide;
+    public RunFeedback? _feedback;
+    public int _stageCount;
     public ObjectPool? _pool;
     public Queue<ICreature> _updates = new(MaxLogicNum);
     public Dictionary<string, Sprite> CreatureSprites = new(StringComparer.Ordinal);
@@ -127,6 +129,7 @@ public class GameController : Component, IGameController
         _isActive = true;
         _ready.Prepare(_changeUpdate);
         _guide?.Prepare();
+        _feedback?.Prepare();
         Update = _entrance;
     }
 
@@ -213,6 +216,7 @@ public class GameController : Component, IGameController
         _backGround?.DistanceToBackground(_scroll.Distance);
         _hero!.Cycle(deltaTime);
         _guide?.UpdateView(deltaTime);
+        _feedback?.Cycle(deltaTime);
         if (_isActiveCreatureUpdate) CreatureCycle(deltaTime);
     }
 
@@ -429,6 +433,8 @@ public class CreatureController : GameController
         _stage = _dataController!.GetStageData(_dataController.GetRandomStageIndex());
         ResetScroll();
         _currentbonusRate += BaseBonusRate;
+        _stageCount++;
+        _feedback?.StageStart(_stageCount);
     }
 
     public override bool IsPause() => _gameScene?.IsPause ?? false;

@@ -28,6 +28,11 @@ public class Hero : Component, IHero, ITriggerHandler
     public SpriteRenderer? _shadow;
     public Blink? _blink;
     public EffectView? _effect;
+    public IRunFeedback? _feedback;
+
+    /// <summary>Main steps between two bump sounds while the hero keeps pushing against an obstacle.</summary>
+    public const int BumpRepeatFrames = 40;
+    private int _pushFrames;
     public int AttackInterval = 20;
     public int EntranceAnimFrame = 60;
     public int _stamina;
@@ -118,6 +123,7 @@ public class Hero : Component, IHero, ITriggerHandler
             _sprites[i] = Runtime.Content.LoadSprite(cString.GetString());
         }
         _flip?.ReStart(_sprites);
+        scoreBoard.PrepareStamina(characterId);
 
         _comboView?.SetActive(false);
         _effect?.Prepare();
@@ -150,6 +156,7 @@ public class Hero : Component, IHero, ITriggerHandler
     {
         _scoreBoard?.UpdateInfo(_gold, _score);
         if (_empty) return;
+        _scoreBoard?.UpdateStamina(_stamina, StaminaMax, _audio);
         _stamina -= DrainThisStep();
         StaminaCheck();
         if (_combo_timer > 0)
@@ -184,6 +191,8 @@ public class Hero : Component, IHero, ITriggerHandler
     {
         if (_stamina > 0) return true;
         _empty = true;
+        _scoreBoard?.UpdateStamina(0, StaminaMax, null);
+        _feedback?.Clear();
         _effect?.ResetAnimation();
         _blink?.ResetAnimation();
         _gauge?.SetVisible(false);
@@ -310,6 +319,7 @@ public class Hero : Component, IHero, ITriggerHandler
         {
             case Creature.Kind.Gold:
                 _gold = RecordLimits.Add(_gold, point);
+                _feedback?.Number(FeedbackKind.Gold, point, target.Position);
                 target.TranslateVanish();
                 PlaySe("get_coin");
                 break;
@@ -329,15 +339,19 @@ public class Hero : Component, IHero, ITriggerHandler
                 break;
             case Creature.Kind.Recover:
                 _stamina = Math.Min(_stamina + point, StaminaMax);
+                _feedback?.Number(FeedbackKind.Stamina, point, Position);
                 target.TranslateVanish();
                 PlaySe("recovery");
                 break;
             case Creature.Kind.Obstacle:
                 if (!NoKnockBack) Repel(target.Position);
                 PlaySe("collision");
+                _pushFrames = 0;
+                _feedback?.Bump((Position + target.Position) * 0.5f);
                 break;
             case Creature.Kind.Attack:
                 _stamina -= attackPoint;
+                _feedback?.Number(FeedbackKind.Damage, attackPoint, Position);
                 _effect?.StartAnimation(false, Placement.Position);
                 if (!NoFlash) _blink?.StartAnimation();
                 target.TranslateVanish();
@@ -354,7 +368,14 @@ public class Hero : Component, IHero, ITriggerHandler
         switch (target.Kind)
         {
             case Creature.Kind.Obstacle:
-                if (!NoKnockBack) Repel(target.Position);
+                if (NoKnockBack) break;
+                Repel(target.Position);
+                // Pushing on against it stalls the world: say so now and then.
+                if (++_pushFrames % BumpRepeatFrames == 0)
+                {
+                    PlaySe("collision");
+                    _feedback?.Bump((Position + target.Position) * 0.5f);
+                }
                 break;
             case Creature.Kind.Boss:
                 ContactBoss(target);
@@ -374,6 +395,7 @@ public class Hero : Component, IHero, ITriggerHandler
             target.Stamina = 0;
             _score = RecordLimits.Add(_score, target.Point);
             target.TranslateVanish();
+            _feedback?.StageClear();
         }
         else _effect?.StartAnimation(true, Placement.Position);
         PlaySe("player_attack");
