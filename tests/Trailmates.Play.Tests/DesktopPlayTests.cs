@@ -37,6 +37,34 @@ public sealed class PadRoadPlayTests : ScriptedPlay
     }
 }
 
+/// <summary>A run in a real window that loses the focus.</summary>
+public sealed class FocusLossPlayTests : ScriptedPlay
+{
+    [Fact]
+    public void LosingTheFocusPausesTheRunAndItStaysPausedWhenTheFocusReturns()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SaveFile)!);
+        var user = Trailmates.Data.UserData.CreateDefault();
+        user._isFirstStart = false;
+        SaveUser(user);
+
+        var shots = Play("focus.script", TimeSpan.FromMinutes(2), "running", "away", "back");
+
+        foreach (var (mark, png) in shots) AssertRealPicture(mark, png);
+        // The pause lays its grey guard over the whole run; while paused nothing moves.
+        Assert.True(Share(shots["running"], shots["away"]) < 0.5, "the run did not pause when the window lost the focus");
+        Assert.True(Share(shots["away"], shots["back"]) > 0.95, "the run went on when the focus came back");
+    }
+
+    /// <summary>The share of pixels two pictures have in common.</summary>
+    private static double Share(PngImage a, PngImage b)
+    {
+        int same = 0;
+        for (int i = 0; i < a.Pixels.Length; i++) if (a.Pixels[i] == b.Pixels[i]) same++;
+        return (double)same / a.Pixels.Length;
+    }
+}
+
 /// <summary>Fullscreen, the remembered window and its limits.</summary>
 public sealed class WindowSettingsPlayTests : ScriptedPlay
 {
@@ -98,6 +126,16 @@ public sealed class WindowSettingsPlayTests : ScriptedPlay
         Assert.Equal((825, 1100), (png.Width, png.Height));
         Assert.True(SavedSettings().Display.Fullscreen);
         Assert.Equal((600, 840), (SavedSettings().Window.Width, SavedSettings().Window.Height));
+    }
+
+    [Fact]
+    public void AWindowAskedSmallerThanTheSmallestOpensAtTheSmallest()
+    {
+        var shot = Path.Combine(_dir, "small.png");
+        using var display = new VirtualDisplay();
+        var (code, errors) = GameProcess.Run(display.Name, TimeSpan.FromMinutes(2), "--frames", "30", "--data-dir", DataDir, "--window", "200x300", "--screenshot", shot);
+        Assert.True(code == 0, errors);
+        Assert.Equal((RaylibPlatform.MinWidth, RaylibPlatform.MinHeight), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
     }
 
     [Fact]
