@@ -65,6 +65,29 @@ public sealed class FocusLossPlayTests : ScriptedPlay
     }
 }
 
+/// <summary>A run at 70 % game speed in a real window.</summary>
+public sealed class GameSpeedPlayTests : ScriptedPlay
+{
+    [Fact]
+    public void At70PercentThePictureMovesInEveryLogicStep()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SaveFile)!);
+        var user = Trailmates.Data.UserData.CreateDefault();
+        user._isFirstStart = false;
+        SaveUser(user);
+        File.WriteAllText(Path.Combine(DataDir, UserSettings.FileName), """{ "version": 1, "assists": { "gameSpeed": 70 } }""");
+        var marks = Enumerable.Range(0, 10).Select(i => "s" + i).ToArray();
+
+        var shots = Play("slow-run.script", TimeSpan.FromMinutes(2), marks);
+
+        foreach (var (mark, png) in shots) AssertRealPicture(mark, png);
+        // A slowed run that skipped whole steps would show the same picture twice in a row.
+        for (int i = 1; i < marks.Length; i++)
+            Assert.False(shots[marks[i - 1]].Pixels.AsSpan().SequenceEqual(shots[marks[i]].Pixels),
+                $"{marks[i - 1]} and {marks[i]} are the same picture: the run stood still for a step");
+    }
+}
+
 /// <summary>Fullscreen, the remembered window and its limits.</summary>
 public sealed class WindowSettingsPlayTests : ScriptedPlay
 {

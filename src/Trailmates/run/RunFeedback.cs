@@ -36,7 +36,7 @@ public interface IStageBeat
     void ShowClear();
     void ShowStage(int stage);
     void Hide();
-    void UpdateView(float deltaTime);
+    void UpdateView(float deltaTime, float frames = 1);
 }
 
 /// <summary>
@@ -55,7 +55,7 @@ public sealed class RunFeedback : Component, IRunFeedback
     {
         public SceneObject? Root;
         public SpriteRenderer[] Glyphs = [];
-        public int Frame = -1;
+        public float Frame = -1;
         public Vector3 Start;
         public Color Tint;
         public bool IsFree => Frame < 0;
@@ -77,7 +77,7 @@ public sealed class RunFeedback : Component, IRunFeedback
     public Color LaneGuideColor = new(1f, 0.97f, 0.8f, 0.24f);
 
     public Placement? _heroPlacement;
-    private int _bumpFrame = -1;
+    private float _bumpFrame = -1;
     private Vector3 _bumpAt;
     private float _laneY = LocalUtility.StartLinePosY;
 
@@ -177,12 +177,13 @@ public sealed class RunFeedback : Component, IRunFeedback
         if (stage > 1) _beat?.ShowStage(stage);
     }
 
-    public void Cycle(float deltaTime)
+    /// <summary>One step; a slowed run's step is worth <paramref name="frames"/> frames.</summary>
+    public void Cycle(float deltaTime, float frames = 1)
     {
-        for (int i = 0; i < _numbers.Length; i++) StepNumber(_numbers[i]);
-        StepBump();
-        StepLaneGuide();
-        _beat?.UpdateView(deltaTime);
+        for (int i = 0; i < _numbers.Length; i++) StepNumber(_numbers[i], frames);
+        StepBump(frames);
+        StepLaneGuide(frames);
+        _beat?.UpdateView(deltaTime, frames);
     }
 
     private static void Hide(FloatingNumber n)
@@ -191,10 +192,10 @@ public sealed class RunFeedback : Component, IRunFeedback
         for (int i = 0; i < n.Glyphs.Length; i++) n.Glyphs[i].Color = Color.Clear;
     }
 
-    private static void StepNumber(FloatingNumber n)
+    private static void StepNumber(FloatingNumber n, float frames)
     {
         if (n.IsFree) return;
-        n.Frame++;
+        n.Frame += frames;
         if (n.Frame >= NumberFrames)
         {
             Hide(n);
@@ -211,10 +212,10 @@ public sealed class RunFeedback : Component, IRunFeedback
         for (int i = 0; i < n.Glyphs.Length; i++) n.Glyphs[i].Color = tint;
     }
 
-    private void StepBump()
+    private void StepBump(float frames)
     {
         if (_bumpFrame < 0 || _bump == null) return;
-        _bumpFrame++;
+        _bumpFrame += frames;
         if (_bumpFrame >= BumpFrames)
         {
             _bumpFrame = -1;
@@ -228,12 +229,12 @@ public sealed class RunFeedback : Component, IRunFeedback
         _bump.Color = new Color(1, 1, 1, 1 - w * w);
     }
 
-    private void StepLaneGuide()
+    private void StepLaneGuide(float frames)
     {
         if (_laneGuide == null || _heroPlacement == null) return;
         float y = _heroPlacement.Position.Y;
         float target = LocalUtility.LineToPosition(Math.Clamp(LocalUtility.PositionToLine(y), 2, 5));
-        _laneY += (target - _laneY) * 0.25f;
+        _laneY += (target - _laneY) * 0.25f * frames;
         var p = _laneGuide.Placement.Position;
         _laneGuide.Placement.Position = new Vector3(p.X, _laneY, p.Z);
         _laneGuide.Color = LaneGuideColor;

@@ -9,7 +9,7 @@ public interface IScoreBoard
     void UpdateInfo(int gold, int score);
 
     /// <summary>The hero's stamina, every main step; the board may warn through the audio.</summary>
-    void UpdateStamina(int stamina, int max, IAudio? audio) { }
+    void UpdateStamina(int stamina, int max, IAudio? audio, float frames = 1) { }
 
     /// <summary>At the start of a run: the gauge takes the colour of the chosen character.</summary>
     void PrepareStamina(int characterId) { }
@@ -43,5 +43,5 @@ public class ScoreBoard : Engine.Component, IScoreBoard
         _gold?.SetNum(gold);
     }
 
-    public void UpdateStamina(int stamina, int max, IAudio? audio) => _stamina?.Show(stamina, max, audio);
+    public void UpdateStamina(int stamina, int max, IAudio? audio, float frames = 1) => _stamina?.Show(stamina, max, audio, frames);
 }

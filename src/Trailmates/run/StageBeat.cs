@@ -22,7 +22,7 @@ public sealed class StageBeat : Component, IStageBeat
     public Sprite[] _digits = [];
 
     private Image? _current;
-    private int _frame = -1;
+    private float _frame = -1;
 
     public bool IsShowingClear => _frame >= 0 && _current == _clear;
     public bool IsShowingStage => _frame >= 0 && _current == _stage;
@@ -66,10 +66,11 @@ public sealed class StageBeat : Component, IStageBeat
         Apply();
     }
 
-    public void UpdateView(float deltaTime)
+    /// <summary>One step; a slowed run's step is worth <paramref name="frames"/> frames.</summary>
+    public void UpdateView(float deltaTime, float frames = 1)
     {
         if (_frame < 0) return;
-        _frame++;
+        _frame += frames;
         if (_frame >= ShowFrames)
         {
             HideAll();

@@ -29,8 +29,8 @@ public sealed class StaminaGauge : Component
     public Color WarningColor = new(0.91f, 0.26f, 0.31f, 1f);
 
     private bool _isWarning;
-    private int _frame;
-    private int _sinceWarning;
+    private float _frame;
+    private float _sinceWarning;
 
     /// <summary>True while stamina is below <see cref="WarningRatio"/> of the maximum (and above 0).</summary>
     public bool IsWarning => _isWarning;
@@ -55,19 +55,20 @@ public sealed class StaminaGauge : Component
         if (_pulse != null) _pulse.LocalScale = Vector3.One;
     }
 
-    public void Show(int stamina, int max, IAudio? audio)
+    /// <summary>Shows the stamina; the warning's beat counts <paramref name="frames"/> frames a step (less in a slowed run).</summary>
+    public void Show(int stamina, int max, IAudio? audio, float frames = 1)
     {
         float ratio = max > 0 ? Math.Clamp(stamina / (float)max, 0, 1) : 0;
         if (_fill != null) _fill.FillAmount = ratio;
         bool low = IsLow(stamina, max);
-        if (low && (!_isWarning || ++_sinceWarning >= WarningRepeatFrames))
+        if (low && (!_isWarning || (_sinceWarning += frames) >= WarningRepeatFrames))
         {
             _sinceWarning = 0;
             Warnings++;
             if (_warningSound != null) audio?.PlayClip(_warningSound);
         }
         _isWarning = low;
-        _frame = low ? _frame + 1 : 0;
+        _frame = low ? _frame + frames : 0;
         // One pulse a little faster than a heartbeat: swell and redden together.
         float wave = low ? 0.5f - 0.5f * MathF.Cos(_frame * (2 * MathF.PI / PulseFrames)) : 0;
         if (_fill != null) _fill.Color = ColorMath.Lerp(FillColor, WarningColor, wave);
