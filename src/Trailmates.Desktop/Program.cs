@@ -25,13 +25,15 @@ public static class Program
           --screenshot-at S:PATH  write the frame of step S (or of the script's mark S) as a PNG; repeatable
           --data-dir DIR          keep the save file and the log under DIR
           --seed N                seed the random generator
-          --window WxH            window size in pixels (default 540x960)
+          --window WxH            window size in pixels (default: as when last closed, first 540x960)
           --safe-area L,T,R,B     safe-area insets in pixels (left, top, right, bottom)
+          --version               print the version
           --help                  show this text
         """;
 
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
         if (args.Length > 0 && args[0] == "stage-tool") return StageTool(args[1..]);
 
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -43,6 +45,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(AppVersion.Line);
             return 0;
         }
         if (OptionsCheck.Problem(args, options) is { } optionProblem)
@@ -60,14 +67,15 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        return Run(options);
+        var crash = new CrashReport(options.DataDir ?? AppServices.DefaultDataFolder(), Console.Error);
+        return crash.Guard(() => Run(options, crash));
     }
 
     private static int StageTool(string[] args) => Data.StageDataTool.Run(args, Console.Out);
 
-    private static int Run(CommandLine options)
+    private static int Run(CommandLine options, CrashReport crash)
     {
-        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        string resources = ContentFolder.Find(AppContext.BaseDirectory);
         if (StartupChecks.InstallProblem(resources) is { } installProblem)
         {
             Console.Error.WriteLine(installProblem);
@@ -91,21 +99,29 @@ public static class Program
             return 2;
         }
 
+        var settings = DesktopSettings.Load(options.DataDir);
+        var (width, height) = settings.WindowSize(options.WindowGiven ? options.WindowWidth : null, options.WindowGiven ? options.WindowHeight : null);
         using var platform = new RaylibPlatform(new WindowOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            IconPaths = ContentFolder.WindowIcons(resources),
+            Width = width,
+            Height = height,
             SafeAreaInsets = options.SafeArea,
         });
+        settings.Restore(platform, options.WindowGiven);
         var runtime = new Runtime(automation?.Wrap(platform) ?? platform, new RuntimeOptions
         {
             ResourcesPath = resources,
             DataDir = options.DataDir,
             Seed = options.Seed,
             LogFile = Path.Combine("Logs", "trailmates.log"),
+            LogStartLine = AppVersion.Line + " on " + AppVersion.System,
         });
+        crash.Attach(runtime);
+        if (!platform.IconLoaded) runtime.Log.Warning("The window icon could not be loaded from " + resources);
         automation?.Attach(runtime);
-        var host = new GameHost(runtime, GameBoot.Boot);
+        settings.Attach(runtime.Log);
+        var host = new GameHost(runtime, rt => GameBoot.Boot(rt, settings.File));
         try
         {
             host.Start();
@@ -120,6 +136,13 @@ public static class Program
         int limit = options.Frames;
         while (!platform.CloseRequested && !runtime.Application.QuitRequested)
         {
+            // Minimised: no steps, no drawing, just a sleep between looks at the window.
+            if (platform.IdleWhileMinimized())
+            {
+                // No step runs to notice, so the sound is silenced here; the next step brings it back.
+                runtime.Audio.Muted = true;
+                continue;
+            }
             platform.BeginFrame();
             double seconds = platform.FrameSeconds;
             if (limit > 0)
@@ -137,6 +160,7 @@ public static class Program
         }
 
         host.Quit();
+        settings.Remember(platform);
         // The picture goes straight to the window, which forgets it once shown: draw it again
         // (no step has run since, so it is the same picture) and save that.
         if (options.ScreenshotPath != null) host.Draw();
@@ -165,8 +189,12 @@ internal sealed class CommandLine
     public int? Seed { get; private set; }
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
+
+    /// <summary>True when --window gave the size (it then wins over the remembered one).</summary>
+    public bool WindowGiven { get; private set; }
     public (int Left, int Top, int Right, int Bottom) SafeArea { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     public static bool TryParse(string[] args, out CommandLine options, out string error)
     {
@@ -178,6 +206,11 @@ internal sealed class CommandLine
             if (name is "--help" or "-h")
             {
                 options.Help = true;
+                continue;
+            }
+            if (name == "--version")
+            {
+                options.Version = true;
                 continue;
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--window" or "--safe-area" or "--input-script" or "--screenshot-at"))
@@ -222,6 +255,7 @@ internal sealed class CommandLine
                     {
                         options.WindowWidth = int.Parse(wh[0], CultureInfo.InvariantCulture);
                         options.WindowHeight = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                        options.WindowGiven = true;
                     }
                     break;
                 case "--safe-area":

@@ -4,7 +4,11 @@ namespace Trailmates.Engine.RaylibBackend;
 
 /// <summary>
 /// Sound through Raylib's audio device. Each loaded clip keeps aliases of its sound so several
-/// voices of one clip can overlap; looping voices restart when they end. Without an audio device
+/// voices of one clip can overlap. A looping voice is streamed from its file with the stream's own
+/// loop, so the loop point is exact (no gap waiting for the next frame); a second looping voice of
+/// the same clip falls back to restarting an alias when it ends. Music (QOA) learns its length
+/// from its header and decodes into memory only if a voice ever needs it as a sound, so a long
+/// track is never held whole just to be streamed. Without an audio device
 /// the clips still load their lengths and voices end on time, so "is playing" keeps working in silence.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
@@ -13,9 +17,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         public Sound Sound;
         public bool Valid;
+        /// <summary>The sound is decoded on first use rather than at load.</summary>
+        public bool Deferred;
         public float Length;
         public readonly List<Sound> Aliases = new();
         public readonly List<bool> AliasBusy = new();
+        public string Path = "";
+        public Music Stream;
+        public bool HasStream;
+        public bool StreamBusy;
     }
 
     private struct Voice
@@ -24,8 +34,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public Clip Clip;
         public int Alias;
         public bool Loop;
+        public bool Streamed;
         public float SilentLeft;
     }
+
+    /// <summary>Frames in each half of a music stream's double buffer: about 0.19 s at 44.1 kHz.</summary>
+    private const int StreamBufferFrames = 8192;
 
     private readonly List<Clip> _clips = new();
     private readonly List<Voice> _voices = new();
@@ -39,6 +53,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = Raylib.IsAudioDeviceReady();
+        if (IsAvailable) SoftLimiter.Attach();
     }
 
     public bool IsAvailable { get; }
@@ -47,11 +62,19 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         length = 0;
         if (!File.Exists(fullPath)) return null;
+        if (fullPath.EndsWith(".qoa", StringComparison.OrdinalIgnoreCase))
+        {
+            if (SoundFileLength.Read(fullPath) is not { } seconds) return null;
+            length = seconds;
+            var music = new Clip { Length = length, Path = fullPath, Deferred = IsAvailable, Valid = IsAvailable };
+            _clips.Add(music);
+            return music;
+        }
         // Waves load without a device, so clip lengths are right even in silence.
         var wave = Raylib.LoadWave(fullPath);
         if (!Raylib.IsWaveValid(wave)) return null;
         length = wave.SampleRate > 0 ? wave.SampleCount / (float)wave.SampleRate : 0f;
-        var clip = new Clip { Length = length };
+        var clip = new Clip { Length = length, Path = fullPath };
         if (IsAvailable)
         {
             clip.Sound = Raylib.LoadSoundFromWave(wave);
@@ -66,7 +89,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         var c = (Clip)clip;
         var v = new Voice { Id = _nextId++, Clip = c, Alias = -1, Loop = loop };
-        if (c.Valid)
+        if (c.Valid && loop && TakeStream(c))
+        {
+            v.Streamed = true;
+            Raylib.SetMusicVolume(c.Stream, Math.Max(0f, volume));
+            Raylib.SetMusicPitch(c.Stream, Math.Max(0.01f, pitch));
+            Raylib.PlayMusicStream(c.Stream);
+        }
+        else if (c.Valid && LoadDeferred(c))
         {
             v.Alias = TakeAlias(c);
             var s = c.Aliases[v.Alias];
@@ -80,6 +110,39 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         _voices.Add(v);
         return v.Id;
+    }
+
+    /// <summary>Decodes a deferred clip into a sound; false (and silent from then on) when it cannot.</summary>
+    private static bool LoadDeferred(Clip c)
+    {
+        if (!c.Deferred) return true;
+        c.Deferred = false;
+        var wave = Raylib.LoadWave(c.Path);
+        if (Raylib.IsWaveValid(wave))
+        {
+            c.Sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+        }
+        c.Valid = Raylib.IsSoundValid(c.Sound);
+        return c.Valid;
+    }
+
+    private static bool TakeStream(Clip c)
+    {
+        if (!c.HasStream)
+        {
+            // Raylib's default buffer (1/30 s a half) runs dry when one frame takes longer, as a scene's
+            // loading frame can; a larger one rides that out. Volume changes still apply at once.
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            c.Stream = Raylib.LoadMusicStream(c.Path);
+            Raylib.SetAudioStreamBufferSizeDefault(0);
+            c.HasStream = Raylib.IsMusicValid(c.Stream);
+            if (!c.HasStream) return false;
+            c.Stream.Looping = true;
+        }
+        if (c.StreamBusy) return false;
+        c.StreamBusy = true;
+        return true;
     }
 
     private static int TakeAlias(Clip c)
@@ -112,7 +175,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private void End(int index)
     {
         var v = _voices[index];
-        if (v.Alias >= 0)
+        if (v.Streamed)
+        {
+            Raylib.StopMusicStream(v.Clip.Stream);
+            v.Clip.StreamBusy = false;
+        }
+        else if (v.Alias >= 0)
         {
             Raylib.StopSound(v.Clip.Aliases[v.Alias]);
             v.Clip.AliasBusy[v.Alias] = false;
@@ -125,8 +193,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void SetVolume(int voice, float volume)
     {
         int i = IndexOf(voice);
-        if (i < 0 || _voices[i].Alias < 0) return;
+        if (i < 0) return;
         var v = _voices[i];
+        if (v.Streamed)
+        {
+            Raylib.SetMusicVolume(v.Clip.Stream, Math.Max(0f, volume));
+            return;
+        }
+        if (v.Alias < 0) return;
         Raylib.SetSoundVolume(v.Clip.Aliases[v.Alias], Math.Max(0f, volume));
     }
 
@@ -135,7 +209,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (v.Alias >= 0)
+            if (v.Streamed)
+            {
+                Raylib.UpdateMusicStream(v.Clip.Stream);
+            }
+            else if (v.Alias >= 0)
             {
                 var s = v.Clip.Aliases[v.Alias];
                 if (Raylib.IsSoundPlaying(s)) continue;
@@ -159,9 +237,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             foreach (var a in c.Aliases) Raylib.UnloadSoundAlias(a);
             c.Aliases.Clear();
-            if (c.Valid) Raylib.UnloadSound(c.Sound);
+            if (c.HasStream) Raylib.UnloadMusicStream(c.Stream);
+            if (c.Valid && !c.Deferred) Raylib.UnloadSound(c.Sound);
         }
         _clips.Clear();
-        if (IsAvailable) Raylib.CloseAudioDevice();
+        if (IsAvailable)
+        {
+            SoftLimiter.Detach();
+            Raylib.CloseAudioDevice();
+        }
     }
 }

@@ -10,6 +10,9 @@ public sealed class WindowOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Trailmates";
 
+    /// <summary>PNG pictures of the window's icon, one per size.</summary>
+    public IReadOnlyList<string> IconPaths { get; init; } = [];
+
     /// <summary>Insets of the safe area in screen pixels: left, top, right, bottom.</summary>
     public (int Left, int Top, int Right, int Bottom) SafeAreaInsets { get; init; }
 }
@@ -20,23 +23,14 @@ public sealed class WindowOptions
 /// single finger. Create it, run frames with <see cref="BeginFrame"/> and <see cref="Present"/>,
 /// dispose it to close the window.
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IDisposable
+public sealed partial class RaylibPlatform : IPlatform, IDisposable
 {
     /// <summary>The widest screen the game shows; wider windows get black bars left and right.</summary>
     public const float MaxAspect = 3f / 4f;
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
-    [
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.F3, KeyboardKey.F3),
-        (Key.Space, KeyboardKey.Space),
-        (Key.Enter, KeyboardKey.Enter),
-    ];
-
     private readonly WindowOptions _options;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudioDevice _audio;
-    private readonly bool[] _keysPressed = new bool[Enum.GetValues<Key>().Length];
     private int _offsetX, _offsetY;
     private bool _pendingPress;
     private float _wheel;
@@ -48,9 +42,16 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         NativeMemory.Tune();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        using (var display = DisplayCheck.Open())
+        {
+            if (display.Problem is { } problem) throw new InvalidOperationException("The game's window cannot open: " + problem + ".");
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game's window could not be opened (an OpenGL 3.3 driver is needed).");
+        IconLoaded = WindowIcon.Apply(options.IconPaths);
         // Escape belongs to the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
+        ApplyWindowLimits();
         // VSync does nothing on some displays, so the frame rate is always capped here.
         Raylib.SetTargetFPS(60);
         _renderer = new RaylibRenderer();
@@ -61,6 +62,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public Rect SafeArea { get; private set; }
+
+    /// <summary>False when a picture of the window's icon could not be loaded.</summary>
+    public bool IconLoaded { get; }
 
     public IRenderer Renderer => _renderer;
     public IAudioDevice Audio => _audio;
@@ -81,8 +85,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         UpdateScreen();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pendingPress = true;
         _wheel += Raylib.GetMouseWheelMove();
-        for (int i = 0; i < KeyMap.Length; i++)
-            if (Raylib.IsKeyPressed(KeyMap[i].Raylib)) _keysPressed[(int)KeyMap[i].Key] = true;
+        LatchKeysAndPad();
     }
 
     private void UpdateScreen()
@@ -119,13 +122,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         float w = _wheel;
         _wheel = 0;
         return w;
-    }
-
-    public bool WasKeyPressed(Key key)
-    {
-        bool pressed = _keysPressed[(int)key];
-        _keysPressed[(int)key] = false;
-        return pressed;
     }
 
     public bool OpenUrl(string url) => AppServices.LaunchBrowser(url);

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Trailmates.Engine.RaylibBackend;
 
 /// <summary>
-/// Draws the game straight into the window's back buffer, into the game screen's column (a viewport
-/// and a scissor the size of the screen, centred when the window is wider than 3:4). Engine
-/// coordinates have the origin at the bottom-left with y up; Raylib's at the top-left with y down,
-/// so every y is flipped here and nowhere else.
+/// Draws the game. When the game screen fills the window it draws straight into the window's back
+/// buffer (a viewport and scissor the size of the screen); when the window is wider than 3:4 it
+/// draws into a render texture, so that the finished picture can also be blurred into the bars
+/// beside the centred column. Engine coordinates have the origin at the bottom-left with y up;
+/// Raylib's at the top-left with y down, so every y is flipped here and nowhere else.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -19,6 +21,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private const int GlFuncAdd = 0x8006;
 
     private readonly Stack<Rect> _clips = new();
+
+    // The screen's picture when bars show beside it, and two small copies of it, each a quarter of
+    // the last: stretched back up with bilinear filtering they give the soft, blurred continuation
+    // of the scene beside the column.
+    private const int BlurStep = 4;
+    private static readonly RlColor BarTint = new(140, 140, 150, 255);
+    private RenderTexture2D _target, _blurA, _blurB;
+    private bool _hasTarget, _hasBlur, _toTarget;
     private int _width, _height;
     private int _offsetX, _offsetY, _windowWidth, _windowHeight;
     private readonly PictureLoader _pictures = new();
@@ -37,7 +47,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _windowWidth = windowWidth;
         _windowHeight = windowHeight;
         _pictures.SetScreen(width, height);
+        if (_hasTarget && (_target.Texture.Width != width || _target.Texture.Height != height)) UnloadTargets();
     }
+
+    private bool Bars => _width != _windowWidth || _height != _windowHeight;
 
     public Texture? LoadTexture(string fullPath) => _pictures.Load(fullPath, _nextId++);
 
@@ -45,25 +58,34 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(Engine.Color clear)
     {
-        if (!InFrame) Raylib.BeginDrawing();
-        InFrame = true;
         _pictures.UploadFinished();
         var background = ToRaylib(clear.WithAlpha(1f));
-        bool bars = _width != _windowWidth || _height != _windowHeight;
-        if (bars)
+        _toTarget = Bars;
+        if (_toTarget)
         {
-            Rlgl.DisableScissorTest();
-            Raylib.ClearBackground(RlColor.Black);
+            if (!_hasTarget)
+            {
+                _target = Raylib.LoadRenderTexture(_width, _height);
+                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+                _hasTarget = true;
+            }
+            Raylib.BeginTextureMode(_target);
         }
-        // The column is a viewport of its own: screen pixels map one to one, origin at its top-left.
-        Rlgl.Viewport(_offsetX, _windowHeight - _offsetY - _height, _width, _height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, _width, _height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        else
+        {
+            if (!InFrame) Raylib.BeginDrawing();
+            // The column is a viewport of its own: screen pixels map one to one, origin at its top-left.
+            Rlgl.Viewport(_offsetX, _windowHeight - _offsetY - _height, _width, _height);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, _width, _height, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+        }
+        InFrame = true;
         ApplyClip(new Rect(0, 0, _width, _height));
         Raylib.ClearBackground(background);
+        // Colour blends "over"; alpha accumulates as "one over", so a render texture stays opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // Quads arrive mirrored when a sprite is flipped; both windings must draw.
@@ -134,10 +156,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         int x0 = (int)MathF.Floor(r.X), x1 = (int)MathF.Ceiling(r.XMax);
         int y0 = (int)MathF.Floor(r.Y), y1 = (int)MathF.Ceiling(r.YMax);
-        // GL's window coordinates run up from the bottom, as the screen's do.
-        int bottom = _windowHeight - _offsetY - _height;
+        // GL's framebuffer coordinates run up from the bottom, as the screen's do; in the window
+        // the column starts at its offset, in the render texture at the origin.
+        int left = _toTarget ? 0 : _offsetX, bottom = _toTarget ? 0 : _windowHeight - _offsetY - _height;
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(_offsetX + x0, bottom + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.Scissor(left + x0, bottom + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Rect Intersect(Rect a, Rect b)
@@ -152,15 +175,27 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _clips.Clear();
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        if (_toTarget) Raylib.EndTextureMode();
     }
 
     /// <summary>Shows the frame drawn since <see cref="BeginFrame"/> (a black one when nothing was drawn).</summary>
     public void Present()
     {
-        if (!InFrame)
+        if (_toTarget && InFrame)
+        {
+            PrepareBars();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RlColor.Black);
+            DrawBars();
+            // Render textures are stored upside down: a negative source height flips them back.
+            var src = new Rectangle(0, 0, _width, -_height);
+            var dst = new Rectangle(_offsetX, _offsetY, _width, _height);
+            Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+        }
+        else if (!InFrame)
         {
             Raylib.BeginDrawing();
-            Rlgl.DisableScissorTest();
             Raylib.ClearBackground(RlColor.Black);
         }
         Rlgl.DrawRenderBatchActive();
@@ -169,15 +204,72 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         InFrame = false;
     }
 
+    /// <summary>Shrinks the finished screen twice into the blur copies, before the window's frame begins.</summary>
+    private void PrepareBars()
+    {
+        if (!_hasBlur)
+        {
+            int aw = Math.Max(1, _width / BlurStep), ah = Math.Max(1, _height / BlurStep);
+            _blurA = Raylib.LoadRenderTexture(aw, ah);
+            _blurB = Raylib.LoadRenderTexture(Math.Max(1, aw / BlurStep), Math.Max(1, ah / BlurStep));
+            Raylib.SetTextureFilter(_blurA.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(_blurB.Texture, TextureFilter.Bilinear);
+            _hasBlur = true;
+        }
+        Shrink(_target.Texture, _width, _height, _blurA);
+        Shrink(_blurA.Texture, _blurA.Texture.Width, _blurA.Texture.Height, _blurB);
+    }
+
+    private static void Shrink(Texture2D from, int w, int h, RenderTexture2D into)
+    {
+        Raylib.BeginTextureMode(into);
+        Raylib.ClearBackground(RlColor.Black);
+        var src = new Rectangle(0, 0, w, -h);
+        var dst = new Rectangle(0, 0, into.Texture.Width, into.Texture.Height);
+        Raylib.DrawTexturePro(from, src, dst, Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Fills the window with the blurred screen, dimmed, behind the column.</summary>
+    private void DrawBars()
+    {
+        // Stretched across the window at the column's own height, so sky, field and ground line up
+        // with the column's rows and only widen beside it.
+        var tex = _blurB.Texture;
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var dst = new Rectangle(0, 0, _windowWidth, _windowHeight);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, BarTint);
+    }
+
+    private void UnloadTargets()
+    {
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        if (_hasBlur)
+        {
+            Raylib.UnloadRenderTexture(_blurA);
+            Raylib.UnloadRenderTexture(_blurB);
+        }
+        _hasTarget = _hasBlur = false;
+    }
+
     /// <summary>Writes the drawn game screen (the column, without the bars) as a PNG.</summary>
     public bool SaveScreen(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        if (image.Width != _width || image.Height != _height)
-            Raylib.ImageCrop(ref image, new Rectangle(_offsetX, _offsetY, _width, _height));
+        RlImage image;
+        if (_toTarget && _hasTarget)
+        {
+            image = Raylib.LoadImageFromTexture(_target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+        }
+        else
+        {
+            image = Raylib.LoadImageFromScreen();
+            if (image.Width != _width || image.Height != _height)
+                Raylib.ImageCrop(ref image, new Rectangle(_offsetX, _offsetY, _width, _height));
+        }
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         return ok;
@@ -188,5 +280,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    public void Dispose() => _pictures.Dispose();
+    public void Dispose()
+    {
+        _pictures.Dispose();
+        UnloadTargets();
+    }
 }

@@ -35,18 +35,26 @@ public static class GameBoot
         SignatureTemplate.Create(),
     ];
 
-    /// <summary>The host's boot: registers <see cref="SceneTemplates"/> under "Scenes" and starts the manager.</summary>
-    public static void Boot(Runtime runtime)
+    /// <summary>The host's boot with settings kept only in memory (tests and tools).</summary>
+    public static void Boot(Runtime runtime) => Boot(runtime, SettingsFile.InMemory());
+
+    /// <summary>The host's boot: registers <see cref="SceneTemplates"/> under "Scenes" and starts the manager with the player's settings.</summary>
+    public static void Boot(Runtime runtime, SettingsFile settings)
     {
         runtime.Content.RegisterTemplates(SceneManager.ScenesFolder, SceneTemplates());
-        CreateManager(runtime);
+        CreateManager(runtime, settings);
     }
 
     /// <summary>Creates the resident object; the manager starts at once with whatever templates are registered.</summary>
-    public static SceneManager CreateManager(Runtime runtime)
+    public static SceneManager CreateManager(Runtime runtime) => CreateManager(runtime, SettingsFile.InMemory());
+
+    public static SceneManager CreateManager(Runtime runtime, SettingsFile settings)
     {
         var resident = new SceneObject(runtime, ResidentObjectName);
         var audio = resident.AddComponent(new AudioManager());
-        return resident.AddComponent(new SceneManager(audio));
+        var manager = resident.AddComponent(new SceneManager(audio) { Settings = settings });
+        resident.AddComponent(new DesktopControls(settings));
+        resident.AddComponent(new FocusHighlight());
+        return manager;
     }
 }

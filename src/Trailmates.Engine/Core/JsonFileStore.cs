@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -157,7 +156,7 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
     private T Damaged(string why)
     {
         State = JsonFileState.Damaged;
-        KeptAsidePath = KeepAside();
+        KeptAsidePath = SafeFile.KeepAside(Path);
         _log.Warning(Describe() + " was damaged (" + why + "); " +
             (KeptAsidePath != null ? "it was kept as " + System.IO.Path.GetFileName(KeptAsidePath) : "it could not be moved aside") +
             " and defaults are used.");
@@ -172,29 +171,6 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
 
     private string Describe() => "The file " + System.IO.Path.GetFileName(Path);
 
-    private string? KeepAside()
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        for (int attempt = 0; attempt < 100; attempt++)
-        {
-            string aside = Path + "." + stamp + (attempt == 0 ? "" : "-" + attempt) + ".corrupt";
-            if (File.Exists(aside)) continue;
-            try
-            {
-                File.Move(Path, aside);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Taken meanwhile; try the next name.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
-    }
 
     private static JsonSerializerOptions CreateOptions()
     {

@@ -166,6 +166,35 @@ public static class SafeFile
         Posix.Close(fd);
     }
 
+    /// <summary>
+    /// Moves a damaged file aside as "NAME.TIMESTAMP.corrupt" (or "-N" before ".corrupt" when that
+    /// name is taken), so nothing the player had is destroyed. The new path, or null when it could
+    /// not be moved.
+    /// </summary>
+    public static string? KeepAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        for (int attempt = 0; attempt < 100; attempt++)
+        {
+            string aside = path + "." + stamp + (attempt == 0 ? "" : "-" + attempt) + ".corrupt";
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Taken meanwhile; try the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
     /// <summary>True when the path itself is a symbolic link (dangling or not).</summary>
     public static bool IsLink(string path)
     {

@@ -18,14 +18,21 @@ public sealed class Runtime
         MainCamera = new Camera(Screen);
         Application = new AppServices(this, options);
         // Before the audio device opens, so even its warning reaches the file.
-        if (options.LogFile != null) Log.FilePath = Path.Combine(Application.PersistentDataPath, options.LogFile);
+        if (options.LogFile != null)
+        {
+            Log.FilePath = Path.Combine(Application.PersistentDataPath, options.LogFile);
+            if (options.LogStartLine != null) Log.StartLine(options.LogStartLine);
+        }
         Content = new Content(this, options.ResourcesPath);
         Audio = new AudioSystem(platform.Audio, Log);
         Touch = new Touch();
         Pointer = new PointerState();
         Keyboard = new Keyboard();
+        Gamepad = new Gamepad();
+        Actions = new InputActions();
         Physics = new Physics2D(Scene);
         Ui = new UiSystem(this);
+        Focus = new FocusNavigator(this);
     }
 
     public IPlatform Platform { get; }
@@ -44,11 +51,24 @@ public sealed class Runtime
     public Touch Touch { get; }
     public PointerState Pointer { get; }
     public Keyboard Keyboard { get; }
+    public Gamepad Gamepad { get; }
+
+    /// <summary>This step's player actions from keyboard and pad, and the device used last.</summary>
+    public InputActions Actions { get; }
+
+    /// <summary>The keyboard and pad focus over the interface.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>The window's focus and minimised state as read at the start of this step.</summary>
+    public WindowState Window { get; internal set; } = WindowState.Focused;
     public Physics2D Physics { get; }
     public UiSystem Ui { get; }
 
     /// <summary>Logic steps run so far.</summary>
     public long StepCount { get; internal set; }
+
+    /// <summary>Pictures shown per second of real time, as the host last measured (0 before it has).</summary>
+    public float FramesPerSecond { get; internal set; }
 }
 
 /// <summary>Settings a host passes to the runtime.</summary>
@@ -64,4 +84,7 @@ public sealed class RuntimeOptions
 
     /// <summary>The log file, relative to the private data folder; null keeps the log off disk.</summary>
     public string? LogFile { get; init; }
+
+    /// <summary>The line that opens each start's part of the log file, such as the game's version.</summary>
+    public string? LogStartLine { get; init; }
 }

@@ -438,7 +438,7 @@ public sealed class DataController : IDataController
     private void SetAsideDamaged(string file, string problem)
     {
         _userdata = DefaultUserData;
-        string? keptAs = KeepAside(file);
+        string? keptAs = SafeFile.KeepAside(file);
         if (keptAs == null)
         {
             // It could not be moved: leave it where it is rather than overwrite it.
@@ -463,29 +463,5 @@ public sealed class DataController : IDataController
             _log.Warning("The save file could not be written (" + e.Message + ").");
             _saveFailureReported = true;
         }
-    }
-
-    private static string? KeepAside(string file)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        for (int attempt = 0; attempt < 100; attempt++)
-        {
-            string aside = attempt == 0 ? file + "." + stamp + ".corrupt" : file + "." + stamp + "-" + attempt + ".corrupt";
-            if (File.Exists(aside)) continue;
-            try
-            {
-                File.Move(file, aside);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Taken meanwhile; try the next name.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
     }
 }

@@ -22,6 +22,8 @@ public class GameController : Component, IGameController
     public BackGround? _backGround;
     public Hero? _hero;
     public GuideView? _guide;
+    public RunFeedback? _feedback;
+    public int _stageCount;
     public ObjectPool? _pool;
     public Queue<ICreature> _updates = new(MaxLogicNum);
     public Dictionary<string, Sprite> CreatureSprites = new(StringComparer.Ordinal);
@@ -75,6 +77,30 @@ public class GameController : Component, IGameController
         if (_isActive && Update != null) Update(deltaTime);
     }
 
+    /// <summary>The share of a step the run advances in each logic step (game speed; 1 at full speed).</summary>
+    public float Pace { get; private set; } = 1;
+
+    public RunAssists Assists { get; private set; } = RunAssists.None;
+
+    /// <summary>Reduced motion: hits flash neither the hero nor the boss. Call after the run is prepared.</summary>
+    public void SetReduceMotion(bool reduce)
+    {
+        if (_hero != null) _hero.NoFlash = reduce;
+        if (_pool?.Boss is { } boss) boss.NoFlash = reduce;
+    }
+
+    /// <summary>Sets the run's pace and the hero's drain and knock-back, from the next step on.</summary>
+    public void SetAssists(RunAssists assists)
+    {
+        Assists = assists;
+        Pace = assists.Pace;
+        if (_hero != null)
+        {
+            _hero.StaminaDrainPercent = assists.StaminaDrain;
+            _hero.NoKnockBack = assists.NoKnockBack;
+        }
+    }
+
     public void CommonPrepare(IDataControllerForGameController dataController, IAudio audio, ICString cString, IScoreBoard scoreBoard, IReady ready)
     {
         _dataController = dataController;
@@ -92,6 +118,7 @@ public class GameController : Component, IGameController
         _isActive = true;
         _ready.Prepare(_changeUpdate);
         _guide?.Prepare();
+        _feedback?.Prepare();
         Update = _entrance;
     }
 
@@ -165,19 +192,21 @@ public class GameController : Component, IGameController
     public void Entrance(float deltaTime)
     {
         _hero!.Cycle(deltaTime);
-        _ready!.UpdateView(deltaTime);
-        _guide?.UpdateView(deltaTime);
+        _ready!.UpdateView(deltaTime, Pace);
+        _guide?.UpdateView(deltaTime, Pace);
     }
 
     public void MainCycle(float deltaTime)
     {
-        _delay.Count(deltaTime);
-        int meter = _scroll.Run();
+        // Timers in seconds count the run's own time, which a slowed run stretches.
+        _delay.Count(deltaTime * Pace);
+        int meter = _scroll.Run(Pace);
         if (meter == 0) _already = 0;
         AddCreature(meter);
         _backGround?.DistanceToBackground(_scroll.Distance);
         _hero!.Cycle(deltaTime);
-        _guide?.UpdateView(deltaTime);
+        _guide?.UpdateView(deltaTime, Pace);
+        _feedback?.Cycle(deltaTime, Pace);
         if (_isActiveCreatureUpdate) CreatureCycle(deltaTime);
     }
 
@@ -394,6 +423,8 @@ public class CreatureController : GameController
         _stage = _dataController!.GetStageData(_dataController.GetRandomStageIndex());
         ResetScroll();
         _currentbonusRate += BaseBonusRate;
+        _stageCount++;
+        _feedback?.StageStart(_stageCount);
     }
 
     public override bool IsPause() => _gameScene?.IsPause ?? false;

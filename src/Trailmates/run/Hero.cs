@@ -9,7 +9,7 @@ namespace Trailmates.Run;
 
 /// <summary>
 /// The character the player steers. Walks in from x −4 to −1, then follows drags across the lanes
-/// and drifts onto the lane at or above it. Owns the run's tallies, drains one stamina a frame and
+/// and drifts onto the lane at or above it; keys and the pad move it a lane at a time (<see cref="LaneKeyMove"/>). Owns the run's tallies, drains one stamina a frame (less with the drain assist or a slower game speed) and
 /// applies every contact. States: Entering (walk-in) → Playing (main step) → Spent (stamina 0).
 /// Its object carries the hero's trigger area; the engine's physics calls the two contact handlers.
 /// </summary>
@@ -28,6 +28,11 @@ public class Hero : Component, IHero, ITriggerHandler
     public SpriteRenderer? _shadow;
     public Blink? _blink;
     public EffectView? _effect;
+    public IRunFeedback? _feedback;
+
+    /// <summary>Main steps between two bump sounds while the hero keeps pushing against an obstacle.</summary>
+    public const int BumpRepeatFrames = 40;
+    private float _pushFrames;
     public int AttackInterval = 20;
     public int EntranceAnimFrame = 60;
     public int _stamina;
@@ -40,7 +45,7 @@ public class Hero : Component, IHero, ITriggerHandler
     public float _touch_y;
     public float _player_y;
     public float _move_y;
-    public int _combo_timer;
+    public float _combo_timer;
     public readonly AnimationParts _animation = new();
     public IGameController? _controller;
     public IScrollForHero? _scroll;
@@ -50,7 +55,22 @@ public class Hero : Component, IHero, ITriggerHandler
     public float GamePositionX = LocalUtility.PlayerX;
     public float PreparePostionX = LocalUtility.PlayerX - 3;
     public readonly AnimationParts _readyAnimation = new();
+
+    /// <summary>Lane changes by key and pad, beside the drag.</summary>
+    public readonly LaneKeyMove _laneKeys = new();
+    private float _lastTouchY;
     private Sprite[] _sprites = [];
+
+    /// <summary>Stamina drained per step, in percent of one point (an assist lowers it).</summary>
+    public int StaminaDrainPercent = 100;
+
+    /// <summary>An assist: obstacles no longer push the hero back.</summary>
+    public bool NoKnockBack;
+
+    /// <summary>Reduced motion: damage does not flash the hero red.</summary>
+    public bool NoFlash;
+
+    private float _drainCredit;
     private readonly Action<float> _entrance;
     private readonly Action<float> _readyStep;
     private readonly Action<float> _mainCycle;
@@ -58,7 +78,7 @@ public class Hero : Component, IHero, ITriggerHandler
     public Hero()
     {
         _entrance = Entrance;
-        _readyStep = _readyAnimation.UpdateView;
+        _readyStep = ReadyStep;
         _mainCycle = MainCycle;
     }
 
@@ -68,7 +88,7 @@ public class Hero : Component, IHero, ITriggerHandler
     public int HighCombo => _highCombo;
     public int Stamina => _stamina;
     public bool IsEmpty => _empty;
-    public int ComboTimer => _combo_timer;
+    public float ComboTimer => _combo_timer;
     public float PlayerY => _player_y;
     public float MoveY => _move_y;
     public bool IsBossContactBlocked => _animation.IsCounting;
@@ -103,6 +123,7 @@ public class Hero : Component, IHero, ITriggerHandler
             _sprites[i] = Runtime.Content.LoadSprite(cString.GetString());
         }
         _flip?.ReStart(_sprites);
+        scoreBoard.PrepareStamina(characterId);
 
         _comboView?.SetActive(false);
         _effect?.Prepare();
@@ -113,6 +134,11 @@ public class Hero : Component, IHero, ITriggerHandler
     }
 
     public void Cycle(float deltaTime) => Update?.Invoke(deltaTime);
+
+    // The share of a step the run advances in this logic step (below 1 in a slowed run).
+    private float Pace => _controller?.Pace ?? 1;
+
+    private void ReadyStep(float deltaTime) => _readyAnimation.UpdateView(deltaTime, Pace);
 
     /// <summary>The ready flag has finished: the hero takes its play position and its main step.</summary>
     public void ChangeUpdate()
@@ -127,32 +153,45 @@ public class Hero : Component, IHero, ITriggerHandler
         float x = PreparePostionX * (1 - weight) + GamePositionX * weight;
         var p = Placement.Position;
         Placement.Position = new Vector3(x, p.Y, 0);
-        _flip?.UpdateView(0);
-        _friend?.Cycle(0, Position);
+        _flip?.UpdateView(0, Pace);
+        _friend?.Cycle(0, Position, Pace);
     }
 
     public void MainCycle(float deltaTime)
     {
         _scoreBoard?.UpdateInfo(_gold, _score);
         if (_empty) return;
-        _stamina -= 1;
+        float pace = Pace;
+        _scoreBoard?.UpdateStamina(_stamina, StaminaMax, _audio, pace);
+        _stamina -= DrainThisStep(pace);
         StaminaCheck();
         if (_combo_timer > 0)
         {
-            _combo_timer -= 1;
-            if (_combo_timer == 0)
+            _combo_timer -= pace;
+            if (_combo_timer <= 0)
             {
                 _highCombo = Math.Max(_highCombo, _combo);
                 _combo = 0;
+                _combo_timer = 0;
             }
         }
-        PlayerMove();
-        if (_comboView != null && _comboView.IsAnimation) _comboView.FadeOutAnimation(deltaTime);
-        _effect?.UpdateView(deltaTime);
-        _flip?.UpdateView(deltaTime);
-        _blink?.UpdateView(deltaTime);
-        _animation.UpdateView(deltaTime);
-        _friend?.Cycle(deltaTime, Position);
+        PlayerMove(pace);
+        if (_comboView != null && _comboView.IsAnimation) _comboView.FadeOutAnimation(deltaTime, pace);
+        _effect?.UpdateView(deltaTime, pace);
+        _flip?.UpdateView(deltaTime, pace);
+        _blink?.UpdateView(deltaTime, pace);
+        _animation.UpdateView(deltaTime, pace);
+        _friend?.Cycle(deltaTime, Position, pace);
+    }
+
+    // Whole points only, spread evenly: at 50 % one point every second step; a slowed run drains
+    // its share of that, so a stage costs the same stamina.
+    private int DrainThisStep(float pace)
+    {
+        _drainCredit += StaminaDrainPercent * pace;
+        int points = (int)(_drainCredit / 100);
+        _drainCredit -= points * 100;
+        return points;
     }
 
     /// <summary>True while stamina is left; otherwise ends the run once.</summary>
@@ -160,6 +199,8 @@ public class Hero : Component, IHero, ITriggerHandler
     {
         if (_stamina > 0) return true;
         _empty = true;
+        _scoreBoard?.UpdateStamina(0, StaminaMax, null);
+        _feedback?.Clear();
         _effect?.ResetAnimation();
         _blink?.ResetAnimation();
         _gauge?.SetVisible(false);
@@ -173,10 +214,12 @@ public class Hero : Component, IHero, ITriggerHandler
         return false;
     }
 
-    public void PlayerMove()
+    /// <summary>The player's drag and lane keys at full speed; the drift onto a lane at the run's pace.</summary>
+    public void PlayerMove(float pace = 1)
     {
         float y0 = Placement.Position.Y;
         var touch = Runtime.Touch;
+        bool moved = touch.Phase == Touch.Moved;
         switch (touch.Phase)
         {
             case Touch.Began:
@@ -184,23 +227,43 @@ public class Hero : Component, IHero, ITriggerHandler
                 _player_y = Placement.Position.Y;
                 _touch_sw = true;
                 break;
-            case Touch.Moved when _touch_sw:
+            case Touch.Ended:
+                _touch_sw = false;
+                break;
+            case not Touch.Canceled when moved && _touch_sw:
+                if (_laneKeys.IsMoving || _laneKeys.Buffered != 0)
+                {
+                    // A key moved the hero last; the drag leads again from where the hero is now.
+                    _laneKeys.Cancel();
+                    _player_y = Placement.Position.Y;
+                    _touch_y = _lastTouchY;
+                }
                 float target = _player_y + (TouchWorldY(touch) - _touch_y) * 3;
                 target = Math.Clamp(target, LocalUtility.MinLinePosY, LocalUtility.MaxLinePosY);
                 var p = Placement.Position;
                 Placement.Position = new Vector3(p.X, target, p.Z);
                 break;
-            case Touch.Ended:
-                _touch_sw = false;
-                break;
         }
+        if (touch.Phase is Touch.Began or Touch.Moved or Touch.Stationary) _lastTouchY = TouchWorldY(touch);
 
-        var pos = Placement.Position;
-        int lane = LocalUtility.PositionToLine(pos.Y);
-        float laneY = LocalUtility.LineToPosition(lane);
-        float dy = (laneY - pos.Y) * 0.05f;
-        Placement.Position = new Vector3(pos.X, pos.Y + dy, pos.Z);
-        _player_y += dy;
+        var actions = Runtime.Actions;
+        _laneKeys.Press(actions.LaneUp, actions.LaneDown, Placement.Position.Y);
+        if (_laneKeys.IsMoving)
+        {
+            var k = Placement.Position;
+            float y = _laneKeys.Advance();
+            Placement.Position = new Vector3(k.X, y, k.Z);
+            _player_y += y - k.Y;
+        }
+        else
+        {
+            var pos = Placement.Position;
+            int lane = LocalUtility.PositionToLine(pos.Y);
+            float laneY = LocalUtility.LineToPosition(lane);
+            float dy = (laneY - pos.Y) * 0.05f * pace;
+            Placement.Position = new Vector3(pos.X, pos.Y + dy, pos.Z);
+            _player_y += dy;
+        }
         _move_y = Placement.Position.Y - y0;
 
         // At 0 the bar has slid wholly out of its window, so the hidden gauge stays invisible.
@@ -232,6 +295,7 @@ public class Hero : Component, IHero, ITriggerHandler
         {
             case Creature.Kind.Gold:
                 _gold = RecordLimits.Add(_gold, point);
+                _feedback?.Number(FeedbackKind.Gold, point, target.Position);
                 target.TranslateVanish();
                 PlaySe("get_coin");
                 break;
@@ -251,17 +315,21 @@ public class Hero : Component, IHero, ITriggerHandler
                 break;
             case Creature.Kind.Recover:
                 _stamina = Math.Min(_stamina + point, StaminaMax);
+                _feedback?.Number(FeedbackKind.Stamina, point, Position);
                 target.TranslateVanish();
                 PlaySe("recovery");
                 break;
             case Creature.Kind.Obstacle:
-                Repel(target.Position);
+                if (!NoKnockBack) Repel(target.Position);
                 PlaySe("collision");
+                _pushFrames = 0;
+                _feedback?.Bump((Position + target.Position) * 0.5f);
                 break;
             case Creature.Kind.Attack:
                 _stamina -= attackPoint;
+                _feedback?.Number(FeedbackKind.Damage, attackPoint, Position);
                 _effect?.StartAnimation(false, Placement.Position);
-                _blink?.StartAnimation();
+                if (!NoFlash) _blink?.StartAnimation();
                 target.TranslateVanish();
                 StaminaCheck();
                 PlaySe("receive_damage");
@@ -276,7 +344,16 @@ public class Hero : Component, IHero, ITriggerHandler
         switch (target.Kind)
         {
             case Creature.Kind.Obstacle:
+                if (NoKnockBack) break;
                 Repel(target.Position);
+                // Pushing on against it stalls the world: say so now and then.
+                _pushFrames += Pace;
+                if (_pushFrames >= BumpRepeatFrames)
+                {
+                    _pushFrames -= BumpRepeatFrames;
+                    PlaySe("collision");
+                    _feedback?.Bump((Position + target.Position) * 0.5f);
+                }
                 break;
             case Creature.Kind.Boss:
                 ContactBoss(target);
@@ -296,6 +373,7 @@ public class Hero : Component, IHero, ITriggerHandler
             target.Stamina = 0;
             _score = RecordLimits.Add(_score, target.Point);
             target.TranslateVanish();
+            _feedback?.StageClear();
         }
         else _effect?.StartAnimation(true, Placement.Position);
         PlaySe("player_attack");
@@ -310,6 +388,8 @@ public class Hero : Component, IHero, ITriggerHandler
             float newY = _move_y < 0 ? targetPos.Y + 1 : targetPos.Y - 1;
             Placement.Position = new Vector3(p.X, newY, p.Z);
             _player_y += newY - p.Y;
+            // The bounce wins over a key move under way, as it does over a drag.
+            _laneKeys.Cancel();
         }
         else if (_scroll != null)
         {

@@ -21,6 +21,9 @@ public interface ICreatureForView
     void ScatterBonusCoins(float targetPosX);
     Sprite GetCreatureSprite(Creature.Kind kind, int creatureIndex, int animIndex);
     void ResetGame();
+
+    /// <summary>The share of a step the run advances in each logic step: 1, or less in a slowed run.</summary>
+    float Pace => 1;
 }
 
 /// <summary>A creature view as its logic object (and the pool) sees it.</summary>
@@ -61,6 +64,9 @@ public interface IGameController
     void ResetGame();
     void GameOver();
     bool IsPause();
+
+    /// <summary>The share of a step the run advances in each logic step: 1, or less in a slowed run.</summary>
+    float Pace => 1;
 }
 
 /// <summary>The scroll model as creature views see it.</summary>

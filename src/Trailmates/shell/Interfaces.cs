@@ -1,6 +1,7 @@
 using System.Collections;
 using Trailmates.Anim;
 using Trailmates.Data;
+using Trailmates.Engine;
 
 namespace Trailmates.Shell;
 
@@ -29,6 +30,9 @@ public interface ILogic : IUpdate
     void UpdateUserInfo(UserData data);
     void UpdateUserInfo(UserData data, TemporaryUserData temporaryData);
     string GetSceneName();
+
+    /// <summary>The player's settings; a logic without a manager that has them sees the defaults.</summary>
+    UserSettings Settings => UserSettings.Normalize(new UserSettings());
 }
 
 /// <summary>The common overlay's logic: footer, tap footprints and the log overlay.</summary>
@@ -88,6 +92,9 @@ public interface ISManager
     /// </summary>
     ICString CString => FallbackCString;
 
+    /// <summary>The player's settings; a stand-in manager offers the defaults.</summary>
+    UserSettings Settings => UserSettings.Normalize(new UserSettings());
+
     private static readonly CustomString FallbackCString = new();
 }
 
@@ -109,4 +116,10 @@ public interface IAudio
     void StopSe(string seName);
     void StopSe(int index);
     void StopAllSe();
+
+    /// <summary>Plays a clip that is not in the catalogue (run feedback) on an idle effect channel.</summary>
+    void PlayClip(AudioClip clip) { }
+
+    /// <summary>Lowers the music behind a dialog (true) or brings it back (false).</summary>
+    void DuckBgm(bool isDucked) { }
 }

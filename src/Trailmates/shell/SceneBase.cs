@@ -32,6 +32,15 @@ public abstract class SceneBase : Component, ISceneView
     public IAudio? _audio;
     public ICString? _cString;
 
+    /// <summary>The player's settings and the shared panel; set by the manager when it makes the scene.</summary>
+    public IPlayerSettings? _settings;
+
+    /// <summary>Whether the player asked for calmer pictures (decorations hold still).</summary>
+    protected bool ReduceMotion => _settings?.Current.Comfort.ReduceMotion ?? false;
+
+    /// <summary>How much larger dialog text is drawn (1 unless the player asked for larger text).</summary>
+    protected float TextScale => _settings?.Current.Comfort.TextScale ?? 1f;
+
     public bool _isFade;
     public float FadeTime;
     public float _fadeCounter;
@@ -121,6 +130,9 @@ public abstract class SceneBase : Component, ISceneView
     }
 
     public void ChangeScene(string sceneName) => _logic?.ChangeScene(sceneName);
+
+    /// <summary>The player's settings as the manager holds them (defaults before the scene is prepared).</summary>
+    public UserSettings Settings => _logic?.Settings ?? UserSettings.Normalize(new UserSettings());
 
     public void SendMessage(SceneManager.MessageType type) => _logic?.SendMessage(type);
 

@@ -12,7 +12,7 @@ namespace Trailmates.Shell;
 /// once in queue order. An exception escaping one logic's step is logged and the frame goes on with
 /// the next logic, so one broken scene does not stop the game.
 /// </summary>
-public sealed class SceneManager : Component, ISManager, IAudio
+public sealed class SceneManager : Component, ISManager, IAudio, IPlayerSettings
 {
     /// <summary>The messages a scene sends to the manager.</summary>
     public enum MessageType
@@ -63,6 +63,11 @@ public sealed class SceneManager : Component, ISManager, IAudio
 
     public ICString CString => _cString;
 
+    /// <summary>The player's settings (window, display and more); in memory only unless the host gives a file.</summary>
+    public SettingsFile Settings { get; init; } = SettingsFile.InMemory();
+
+    UserSettings ISManager.Settings => Settings.Current;
+
     /// <summary>The data controller; exists from start-up on.</summary>
     public DataController Data => _data ?? throw new InvalidOperationException("the scene manager has not started");
 
@@ -101,7 +106,20 @@ public sealed class SceneManager : Component, ISManager, IAudio
         if (runtime.MainCamera != null) runtime.MainCamera.BackgroundColor = StartUpColor;
         _onQuitting = OnQuitting;
         runtime.Application.Quitting += _onQuitting;
+        _settingsPanel = SettingsPanelBuilder.Build(runtime);
+        _settingsPanel.Prepare(Settings, this);
     }
+
+    private SettingsPanel? _settingsPanel;
+
+    /// <summary>The shared settings panel; exists from start-up on.</summary>
+    public SettingsPanel SettingsPanel => _settingsPanel ?? throw new InvalidOperationException("the scene manager has not started");
+
+    UserSettings IPlayerSettings.Current => Settings.Current;
+
+    public bool IsPanelOpen => _settingsPanel?.IsOpen ?? false;
+
+    public void OpenPanel(Action? closed = null) => _settingsPanel?.Open(closed);
 
     private void Guard(Action load)
     {
@@ -175,7 +193,11 @@ public sealed class SceneManager : Component, ISManager, IAudio
             {
                 switch (state)
                 {
-                    case Logic.State.Init: logic.Init(); break;
+                    case Logic.State.Init:
+                        // A new scene's focus starts on its own default, not on what the last one left.
+                        Runtime.Focus.Reset();
+                        logic.Init();
+                        break;
                     case Logic.State.Update: logic.UpdateView(deltaTime); break;
                     case Logic.State.Fade: logic.Fade(deltaTime); break;
                     case Logic.State.Release: logic.Release(); break;
@@ -270,6 +292,7 @@ public sealed class SceneManager : Component, ISManager, IAudio
             root.Destroy();
             throw new InvalidOperationException("the scene template " + template.Name + " has no scene view at its root");
         }
+        if (view is SceneBase scene) scene._settings = this;
         return view;
     }
 
@@ -311,4 +334,8 @@ public sealed class SceneManager : Component, ISManager, IAudio
     public void StopSe(int index) => _audioManager.StopSe(index);
 
     public void StopAllSe() => _audioManager.StopAllSe();
+
+    public void PlayClip(AudioClip clip) => _audioManager.PlayClip(clip);
+
+    public void DuckBgm(bool isDucked) => _audioManager.DuckBgm(isDucked);
 }

@@ -28,9 +28,11 @@ public class GameScene : SceneBase, IGameScene
     public ReadyFlag? _readyFlag;
     public StaminaEmpty? _staminaEmpty;
     public ScoreBoard? _scoreBoard;
+    public StageBeat? _stageBeat;
     public Image? _guard;
     public PauseButton? _pauseButton;
     public ConfirmRetire? _confirmRetire;
+    public Widgets.CommonButton? _settingsButton;
 
     public CreatureController? _controller;
     private SceneObject? _controllerObj;
@@ -38,6 +40,7 @@ public class GameScene : SceneBase, IGameScene
     public readonly DelayComponent _delay = new();
     public bool _isStart;
     private bool _isGameOver;
+    private bool _hadFocus = true;
     private readonly Action _start;
     private readonly Action _restart;
 
@@ -56,8 +59,12 @@ public class GameScene : SceneBase, IGameScene
     public override void Init()
     {
         _controller = RunSceneSteps.MakeRun<CreatureController>(this, _creatureCotrollerObj!, out _controllerObj);
+        if (_controller._feedback != null) _controller._feedback._beat = _stageBeat;
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
+        _controller.SetAssists(Assists());
+        _controller.SetReduceMotion(ReduceMotion);
         _isPause = false;
+        PrepareSettingsButton();
         _pauseButton!.Prepare(this, _audio!);
         _confirmRetire!.Prepare(this, _audio!);
         RunSceneSteps.PrepareHud(this, this, _guard!, _scoreBoard!, _staminaEmpty!);
@@ -65,6 +72,25 @@ public class GameScene : SceneBase, IGameScene
         _delay.SetDelay(StartDelayTime, _start);
         if (RunSceneSteps.TryNarrowScale(this, _canvasRect, out var scale)) _bossCutin!.Placement.LocalScale = scale;
     }
+
+    // The paused run offers the settings beside the retire button; assists changed there apply when the panel closes.
+    private void PrepareSettingsButton()
+    {
+        if (_settingsButton == null) return;
+        Action applied = () =>
+        {
+            _controller?.SetAssists(Assists());
+            _controller?.SetReduceMotion(ReduceMotion);
+        };
+        _settingsButton.Prepare(() =>
+        {
+            _audio?.PlaySe("button_click");
+            _settings?.OpenPanel(applied);
+        });
+        _settingsButton.SceneObject.SetActive(false);
+    }
+
+    private RunAssists Assists() => RunAssists.From(_settings?.Current.Assists);
 
     private void StartGame()
     {
@@ -75,14 +101,37 @@ public class GameScene : SceneBase, IGameScene
     public override void UpdateView(float deltaTime)
     {
         _delay.Count(deltaTime);
+        // Offered exactly while the retire button is (paused, no question open).
+        bool offer = _confirmRetire!.IsRetireButtonActive;
+        if (_settingsButton != null && _settingsButton.SceneObject.ActiveSelf != offer) _settingsButton.SceneObject.SetActive(offer);
+        bool hadFocus = _hadFocus;
+        _hadFocus = Runtime.Window.HasFocus;
         if (!_isStart) return;
+        DesktopPause(hadFocus && !_hadFocus);
         _bossCutin!.UpdateView(deltaTime);
         _staminaEmpty!.UpdateView(deltaTime);
         if (!_isPause) _controller!.Cycle(deltaTime);
     }
 
+    /// <summary>
+    /// Escape, pad B and pad Start work the pause button (the retire question's "no" takes Escape
+    /// first, through the focus); a lost window focus pauses a running run when the settings say so.
+    /// Nothing pauses while the pause button is away (boss announcement, stamina spent).
+    /// </summary>
+    private void DesktopPause(bool focusLost)
+    {
+        if (_isGameOver || _pauseButton is not { IsActive: true } button) return;
+        // The settings panel over the paused run keeps its keys: Start must not resume behind it.
+        if (_settings?.IsPanelOpen == true) return;
+        var actions = Runtime.Actions;
+        bool asked = (actions.Back && !Runtime.Focus.BackHandled) || actions.Pause;
+        if (focusLost && !_isPause && Settings.Display.PauseOnFocusLoss) asked = true;
+        if (asked) Runtime.Ui.Activate(button.SceneObject);
+    }
+
     public override void Release()
     {
+        _audio?.DuckBgm(false);
         RunSceneSteps.ReleaseRun(this, _controller, _controllerObj);
         _controllerObj = null;
         _controller = null;
@@ -104,6 +153,7 @@ public class GameScene : SceneBase, IGameScene
         // Resuming from the open question puts it away too, so no retire control outlives the pause.
         if (!_isPause && _confirmRetire!.IsDialogVisible) _confirmRetire.CloseConfirmRetireDialog();
         _confirmRetire!.VisibleRetireButton(_isPause);
+        _audio?.DuckBgm(_isPause);
     }
 
     /// <summary>Books the run once the stamina-empty caption has finished, then opens the result.</summary>

@@ -31,6 +31,7 @@ public static class GameTemplate
         var scoreBoard = RunParts.BuildScoreBoard(root);
         var readyFlag = RunParts.BuildReadyFlag(root);
         var staminaEmpty = RunParts.BuildStaminaEmpty(root);
+        var stageBeat = RunParts.BuildStageBeat(root);
         var bossBoard = RunParts.BuildBossBoard(root);
 
         var pauseSprites = new[]
@@ -40,8 +41,12 @@ public static class GameTemplate
         };
         var pauseImage = root.AddPicture("PauseButton", pauseSprites[0], raycastTarget: true).At(Anchor.TopRight, new Vector2(-36, -52));
         var pauseButton = pauseImage.SceneObject.AddComponent(new PauseButton { _image = pauseImage, _sprites = pauseSprites });
+        // Escape, pad B and Start work it; as a focus stop it would take the arrows from the lanes.
+        pauseImage.SceneObject.AddComponent(new FocusSkip());
 
         var confirmRetire = BuildConfirmRetire(root);
+        var settings = root.AddPicture("SettingsButton", "Textures/UI/button_settings_label", raycastTarget: true).At(Anchor.Center, new Vector2(0, -720));
+        var settingsButton = settings.SceneObject.AddComponent(new CommonButton());
 
         view._canvasRect = scene.Object.Rect;
         view._creatureCotrollerObj = RunParts.CreatureControllerTemplate();
@@ -49,9 +54,11 @@ public static class GameTemplate
         view._readyFlag = readyFlag;
         view._staminaEmpty = staminaEmpty;
         view._scoreBoard = scoreBoard;
+        view._stageBeat = stageBeat;
         view._guard = guard;
         view._pauseButton = pauseButton;
         view._confirmRetire = confirmRetire;
+        view._settingsButton = settingsButton;
         return scene.Object;
     }
 
@@ -70,6 +77,9 @@ public static class GameTemplate
         // The panel's picture leaves y 400–540 (from its top) for the two buttons.
         var no = dialog.SceneObject.AddPicture("NoButton", "Textures/UI/button_no", raycastTarget: true).At(Anchor.TopLeft, new Vector2(60, -400));
         var yes = dialog.SceneObject.AddPicture("YesButton", "Textures/UI/button_yes", raycastTarget: true).At(Anchor.TopRight, new Vector2(-60, -400));
+        // Escape answers no, and the focus starts there: the safe answer.
+        no.SceneObject.AddComponent(new BackTarget());
+        no.SceneObject.AddComponent(new DefaultFocus());
         return obj.AddComponent(new ConfirmRetire
         {
             _retireButton = retireButton,

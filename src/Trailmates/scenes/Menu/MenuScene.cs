@@ -22,7 +22,16 @@ public class MenuScene : SceneBase
     public CommonButton? _gameStartButton;
     public CommonButton? _gotoTutorial;
     public CommonButton? _openInfo;
+    public CommonButton? _openSettings;
     public InformationController? _informationController;
+
+    public override void UpdateView(float deltaTime)
+    {
+        // Larger text applies at once, also while the prologue is open.
+        var label = _informationController?._prologueDialog?._text;
+        float size = MenuTemplate.PrologueTextSize * TextScale;
+        if (label != null && label.FontSize != size) label.FontSize = size;
+    }
 
     public override void Init()
     {
@@ -60,6 +69,11 @@ public class MenuScene : SceneBase
         _openInfo?.Prepare(() =>
         {
             _informationController?.OpenInformationDialog();
+            audio.PlaySe("button_click");
+        });
+        _openSettings?.Prepare(() =>
+        {
+            _settings?.OpenPanel();
             audio.PlaySe("button_click");
         });
 

@@ -13,6 +13,9 @@ namespace Trailmates.Scenes.Menu;
 /// </summary>
 public static class MenuTemplate
 {
+    /// <summary>The prologue's text size before the player's larger-text setting.</summary>
+    public const float PrologueTextSize = 44;
+
     public const string Name = "Menu";
     public const string InformationItemName = "InformationItem";
     public static readonly Vector2 ItemSize = new(860, 210);
@@ -66,6 +69,8 @@ public static class MenuTemplate
         row.AddComponent(new FitToWidth { ContentWidth = 1000 });
         var tutorial = row.AddPicture("TutorialButton", "Textures/UI/button_tutorial", raycastTarget: true).At(Anchor.Center, new Vector2(-235, 0));
         var news = row.AddPicture("NewsButton", "Textures/UI/button_news", raycastTarget: true).At(Anchor.Center, new Vector2(235, 0));
+        // Under the high-score panel's right end, so it stays clear of the panel on narrow screens.
+        var gear = root.AddPicture("SettingsButton", "Textures/UI/button_settings", raycastTarget: true).At(Anchor.TopRight, new Vector2(-30, -330));
 
         // The guard reaches well past the fitted root so it also covers notches and bars.
         var guard = root.AddImage("Guard", content.LoadSprite("Textures/UI/pixel_white"), Color.Clear);
@@ -84,8 +89,10 @@ public static class MenuTemplate
         view._userInfo = userInfo;
         view._charaIconSprites = [content.LoadSprite("Textures/Character/character_0_0"), content.LoadSprite("Textures/Character/character_1_0")];
         view._gameStartButton = start.SceneObject.AddComponent(new CommonButton { BaseValue = 0.95f });
+        start.SceneObject.AddComponent(new DefaultFocus());
         view._gotoTutorial = tutorial.SceneObject.AddComponent(new CommonButton());
         view._openInfo = news.SceneObject.AddComponent(new CommonButton());
+        view._openSettings = gear.SceneObject.AddComponent(new CommonButton());
         view._informationController = controller;
         return scene.Object;
     }
@@ -171,6 +178,8 @@ public static class MenuTemplate
         list.AddComponent(new VerticalLayout { Spacing = 26, PaddingStart = 10, PaddingEnd = 10, FitContent = true });
 
         var close = obj.AddPicture("InformationClose", "Textures/UI/button_close", raycastTarget: true).At(Anchor.TopRight, new Vector2(24, 24));
+        // Escape closes the dialog as this button does.
+        close.SceneObject.AddComponent(new BackTarget());
         return obj.AddComponent(new InformationDialog
         {
             _root = list,
@@ -201,7 +210,7 @@ public static class MenuTemplate
 
         obj.AddPicture("Heading", "Textures/UI/caption_prologue").At(Anchor.Top, new Vector2(0, -96));
         var (scroll, bar, text) = BuildScrollList(obj, "Story", 96, 300, 70, 250);
-        var label = text.AddLabel("PrologueText", PrologueText, 44, Ink, TextAnchor.UpperLeft);
+        var label = text.AddLabel("PrologueText", PrologueText, PrologueTextSize, Ink, TextAnchor.UpperLeft);
         label.WordWrap = true;
         label.LineSpacing = 1.1f;
         label.Fill(12, 24, 12, 24);
@@ -215,6 +224,7 @@ public static class MenuTemplate
             _startButtonImage = startImage,
             _scrollView = scroll,
             _scrollbar = bar,
+            _text = label,
         });
     }
 }

@@ -120,7 +120,7 @@ public class ResultScene : SceneBase, IResultScene
     {
         _comboAnim!.UpdateView(deltaTime);
         _goldAnim!.UpdateView(deltaTime);
-        _parade?.UpdateView(deltaTime);
+        _parade?.UpdateView(deltaTime, ReduceMotion);
     }
 
     public void StartAnimation()

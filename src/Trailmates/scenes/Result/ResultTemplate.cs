@@ -57,6 +57,13 @@ public static class ResultTemplate
         var prompt = root.AddPicture("TapPrompt", "Textures/UI/prompt_tap_continue").At(Anchor.Bottom, new Vector2(0, 300));
         prompt.Color = Color.Clear;
         var loopBlink = prompt.SceneObject.AddComponent(new LoopBlink { _image = prompt });
+        prompt.SceneObject.AddComponent(new DevicePrompt
+        {
+            _image = prompt,
+            _pointer = prompt.Sprite,
+            _keys = runtime.Content.LoadSprite("Textures/UI/prompt_key_continue"),
+            _pad = runtime.Content.LoadSprite("Textures/UI/prompt_pad_continue"),
+        });
 
         var parade = BuildParade(root);
 
