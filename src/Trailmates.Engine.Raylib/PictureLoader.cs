@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 
@@ -152,6 +153,8 @@ internal sealed class PictureLoader : IDisposable
 
     private static RlImage Decode(string fullPath, bool half)
     {
+        // Straight to half size when the file allows it: the full-size picture is never held.
+        if (half && HalfPngDecoder.TryDecode(fullPath, out var halved)) return halved;
         var image = Raylib.LoadImage(fullPath);
         if (!half || !Raylib.IsImageValid(image)) return image;
         if (image.Format == PixelFormat.UncompressedR8G8B8A8) return HalveBox(image);
@@ -174,6 +177,7 @@ internal sealed class PictureLoader : IDisposable
     /// transparent pixels lend no colour to the edges: the filter mipmaps use, and several times
     /// cheaper than a general resize. An odd last row or column pairs with itself.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void HalveRgba(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst)
     {
         int hw = (w + 1) / 2, hh = (h + 1) / 2;
@@ -200,6 +204,31 @@ internal sealed class PictureLoader : IDisposable
                 o[d + 3] = (byte)((a + 2) / 4);
             }
         }
+    }
+
+    /// <summary>A picture's half-size RGBA pixels, decoded straight to half size or in full and then halved; null when that way cannot read it.</summary>
+    internal static unsafe byte[]? HalfPixels(string fullPath, bool direct, out int width, out int height)
+    {
+        width = height = 0;
+        RlImage image;
+        if (direct)
+        {
+            if (!HalfPngDecoder.TryDecode(fullPath, out image)) return null;
+        }
+        else
+        {
+            image = Raylib.LoadImage(fullPath);
+            if (!Raylib.IsImageValid(image) || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Free(image);
+                return null;
+            }
+            image = HalveBox(image);
+        }
+        (width, height) = (image.Width, image.Height);
+        var pixels = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+        Raylib.UnloadImage(image);
+        return pixels;
     }
 
     private static void Free(RlImage image)

@@ -66,3 +66,46 @@ public sealed class HalfSizeTests
         Assert.Equal(new byte[] { 40, 50, 60, 255 }, dst);
     }
 }
+
+/// <summary>
+/// Small screens decode RGBA pictures straight to half size; the result must be the same pixels as
+/// decoding in full and halving, for every row filter the game's pictures use.
+/// </summary>
+public sealed class HalfDecodeTests
+{
+    [Theory]
+    [InlineData("Textures/UI/title_background.png")]
+    [InlineData("Textures/Creature.png")]
+    [InlineData("Textures/Tutorial.png")]
+    [InlineData("Textures/Game/ground.png")]
+    [InlineData("Fonts/ui.png")]
+    public void DecodingToHalfSizeMatchesDecodingInFullThenHalving(string path)
+    {
+        var full = Path.Combine(AppContext.BaseDirectory, "Resources", path);
+        var expected = PictureLoader.HalfPixels(full, direct: false, out int ew, out int eh);
+        var direct = PictureLoader.HalfPixels(full, direct: true, out int w, out int h);
+        Assert.NotNull(expected);
+        Assert.NotNull(direct);
+        Assert.Equal((ew, eh), (w, h));
+        Assert.True(expected.AsSpan().SequenceEqual(direct), "the pixels differ");
+    }
+
+    [Theory]
+    [InlineData(40)]   // cut off in the header chunks
+    [InlineData(5000)] // cut off inside the picture data
+    public void ACutOffFileIsLeftToTheGeneralDecoder(int keep)
+    {
+        var dir = Directory.CreateTempSubdirectory("trailmates-half-").FullName;
+        try
+        {
+            var source = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "Textures", "UI", "title_background.png"));
+            var path = Path.Combine(dir, "cut.png");
+            File.WriteAllBytes(path, source[..keep]);
+            Assert.Null(PictureLoader.HalfPixels(path, direct: true, out _, out _));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
