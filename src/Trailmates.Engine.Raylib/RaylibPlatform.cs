@@ -31,6 +31,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         (Key.F3, KeyboardKey.F3),
         (Key.Space, KeyboardKey.Space),
         (Key.Enter, KeyboardKey.Enter),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.Tab, KeyboardKey.Tab),
     ];
 
     private readonly WindowOptions _options;

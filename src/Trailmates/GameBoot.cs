@@ -2,6 +2,7 @@ using Trailmates.Engine;
 using Trailmates.Scenes.CharacterSelect;
 using Trailmates.Scenes.Game;
 using Trailmates.Scenes.Menu;
+using Trailmates.Scenes.Records;
 using Trailmates.Scenes.Result;
 using Trailmates.Scenes.Shop;
 using Trailmates.Scenes.Title;
@@ -33,20 +34,25 @@ public static class GameBoot
         ShopTemplate.Create(),
         TutorialTemplate.Create(),
         SignatureTemplate.Create(),
+        RecordsTemplate.Create(),
     ];
 
     /// <summary>The host's boot: registers <see cref="SceneTemplates"/> under "Scenes" and starts the manager.</summary>
-    public static void Boot(Runtime runtime)
+    public static void Boot(Runtime runtime) => Boot(runtime, null);
+
+    /// <summary>As <see cref="Boot(Runtime)"/>; with a replay file the game opens on the records screen and plays it.</summary>
+    public static void Boot(Runtime runtime, string? replayPath)
     {
         runtime.Content.RegisterTemplates(SceneManager.ScenesFolder, SceneTemplates());
-        CreateManager(runtime);
+        var manager = CreateManager(runtime, replayPath == null ? "Title" : "Records");
+        if (replayPath != null) manager.Data.StartupReplayPath = replayPath;
     }
 
     /// <summary>Creates the resident object; the manager starts at once with whatever templates are registered.</summary>
-    public static SceneManager CreateManager(Runtime runtime)
+    public static SceneManager CreateManager(Runtime runtime, string firstScene = "Title")
     {
         var resident = new SceneObject(runtime, ResidentObjectName);
         var audio = resident.AddComponent(new AudioManager());
-        return resident.AddComponent(new SceneManager(audio));
+        return resident.AddComponent(new SceneManager(audio) { FirstScene = firstScene });
     }
 }

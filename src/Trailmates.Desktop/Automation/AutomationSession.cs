@@ -70,9 +70,10 @@ internal sealed class AutomationSession
     /// <summary>As <see cref="GameHost.Advance"/>, but stops after a step whose picture is wanted.</summary>
     public void Advance(GameHost host, double seconds)
     {
-        _accumulator += seconds;
+        int speed = host.Runtime.Application.Speed;
+        _accumulator += seconds * speed;
         int steps = 0;
-        while (_accumulator >= GameHost.StepSeconds && steps < GameHost.MaxCatchUpSteps)
+        while (_accumulator >= GameHost.StepSeconds && steps < GameHost.MaxCatchUpSteps * speed)
         {
             host.Step();
             _accumulator -= GameHost.StepSeconds;

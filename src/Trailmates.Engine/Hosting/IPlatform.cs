@@ -38,4 +38,9 @@ public enum Key
     F3,
     Space,
     Enter,
+    Up,
+    Down,
+    Left,
+    Right,
+    Tab,
 }

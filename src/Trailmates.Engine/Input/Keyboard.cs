@@ -8,8 +8,8 @@ public sealed class Keyboard
 
     public bool WasPressed(Key key) => _pressed[(int)key];
 
-    internal void Poll(IPlatform platform)
+    internal void Feed(in InputFrame frame)
     {
-        for (int i = 0; i < All.Length; i++) _pressed[i] = platform.WasKeyPressed(All[i]);
+        for (int i = 0; i < All.Length; i++) _pressed[i] = frame.Has(All[i]);
     }
 }

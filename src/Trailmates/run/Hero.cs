@@ -34,7 +34,11 @@ public class Hero : Component, IHero, ITriggerHandler
     public int _score;
     public int _combo;
     public int _highCombo;
+    public int _defeated;
     public bool _empty;
+
+    /// <summary>Practice: stamina neither drains nor is lost to attacks, so the run lasts until the player ends it.</summary>
+    public bool KeepsStamina { get; set; }
     public bool _touch_sw;
     public float _touch_y;
     public float _player_y;
@@ -65,6 +69,7 @@ public class Hero : Component, IHero, ITriggerHandler
     public int Score => _score;
     public int Combo => _combo;
     public int HighCombo => _highCombo;
+    public int EnemiesDefeated => _defeated;
     public int Stamina => _stamina;
     public bool IsEmpty => _empty;
     public int ComboTimer => _combo_timer;
@@ -134,7 +139,7 @@ public class Hero : Component, IHero, ITriggerHandler
     {
         _scoreBoard?.UpdateInfo(_gold, _score);
         if (_empty) return;
-        _stamina -= 1;
+        if (!KeepsStamina) _stamina -= 1;
         StaminaCheck();
         if (_combo_timer > 0)
         {
@@ -237,6 +242,7 @@ public class Hero : Component, IHero, ITriggerHandler
             case Creature.Kind.Enemy:
                 if (!StaminaCheck()) return;
                 _combo += 1;
+                _defeated++;
                 _combo_timer = ComboFrame;
                 float factor = 2 * _combo * 0.1f;
                 _score += (int)(point * factor);
@@ -258,7 +264,7 @@ public class Hero : Component, IHero, ITriggerHandler
                 PlaySe("collision");
                 break;
             case Creature.Kind.Attack:
-                _stamina -= attackPoint;
+                if (!KeepsStamina) _stamina -= attackPoint;
                 _effect?.StartAnimation(false, Placement.Position);
                 _blink?.StartAnimation();
                 target.TranslateVanish();

@@ -56,6 +56,9 @@ public sealed class SceneManager : Component, ISManager, IAudio
 
     public ICString CString => _cString;
 
+    /// <summary>The scene opened at start-up ("Title"; "Records" when a replay is played from the command line).</summary>
+    public string FirstScene { get; init; } = "Title";
+
     /// <summary>The data controller; exists from start-up on.</summary>
     public DataController Data => _data ?? throw new InvalidOperationException("the scene manager has not started");
 
@@ -80,7 +83,7 @@ public sealed class SceneManager : Component, ISManager, IAudio
         runtime.Application.TargetFrameRate = 60;
         runtime.Application.MultiTouchEnabled = false;
         _scenes = runtime.Content.LoadAllTemplates(ScenesFolder);
-        AddScene("Title");
+        AddScene(FirstScene);
         _common = AddCommonScene("Common");
         _loading = AddLoadingScene("Loading");
         SendMessage(MessageType.HideFooter);

@@ -32,6 +32,8 @@ public class GameScene : SceneBase, IGameScene
     public Image? _guard;
     public PauseButton? _pauseButton;
     public ConfirmRetire? _confirmRetire;
+    public ReplayBadge? _replayBadge;
+    public PracticeViews? _practice;
 
     public CreatureController? _controller;
     private SceneObject? _controllerObj;
@@ -42,6 +44,16 @@ public class GameScene : SceneBase, IGameScene
     private readonly Action _start;
     private readonly Action _restart;
 
+    // How this run is played: recorded (a normal run), played back, or practised.
+    private RunKind _kind;
+    private RunRequest? _request;
+    private RunRecorder? _recorder;
+    private ReplayPlayback? _playback;
+    private bool _liveWasDown;
+
+    /// <summary>Steps a replay may run past its recorded end before it is called off as not matching.</summary>
+    public const int ReplayOverrun = 600;
+
     public GameScene()
     {
         _start = StartGame;
@@ -49,6 +61,8 @@ public class GameScene : SceneBase, IGameScene
     }
 
     public CreatureController? Controller => _controller;
+
+    public RunKind Kind => _kind;
 
     public bool IsStart => _isStart;
 
@@ -60,7 +74,9 @@ public class GameScene : SceneBase, IGameScene
         _controllerObj = _creatureCotrollerObj!.Instantiate(Runtime);
         _controller = _controllerObj.GetComponent<CreatureController>()
             ?? throw new InvalidOperationException("the controller template has no CreatureController");
+        BeginRunMode();
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
+        if (_kind == RunKind.Practice) _controller.HeroView!.KeepsStamina = true;
         _isPause = false;
         _pauseButton!.Prepare(this, _audio!);
         _confirmRetire!.Prepare(this, _audio!);
@@ -83,8 +99,115 @@ public class GameScene : SceneBase, IGameScene
         SceneObject.StartRoutine(_audio!.PlayBgmFade(BgmName));
     }
 
+    /// <summary>
+    /// Takes the run the opening scene asked for. Every run starts from its seed again here, so
+    /// whatever used the generator since the scene change does not matter; a normal run starts
+    /// recording its input, a replay starts feeding the recorded input in its place.
+    /// </summary>
+    private void BeginRunMode()
+    {
+        var data = _dataController!;
+        _request = data.NextRun;
+        data.NextRun = null;
+        var user = data.User;
+        if (_request?.Kind == RunKind.Replay && _request.Replay is { } replay)
+        {
+            InputFrame[] frames;
+            try
+            {
+                frames = ReplayInput.Decode(replay.Input, replay.Steps);
+            }
+            catch (FormatException e)
+            {
+                Runtime.Log.Warning("The replay could not be played (" + e.Message + ").");
+                frames = [];
+            }
+            _kind = RunKind.Replay;
+            Runtime.Random.Reseed(replay.Seed);
+            _controller!.Setup = new RunSetup(replay.Character, replay.Friend);
+            _playback = new ReplayPlayback(frames);
+            Runtime.InputTap = _playback;
+            _replayBadge?.Show(true);
+            _replayBadge?.SetSpeed(1);
+            SetSpeed(1);
+            return;
+        }
+        int seed = _request?.Seed ?? Runtime.Random.Range(1, int.MaxValue);
+        _request ??= new RunRequest(RunKind.Normal, seed);
+        Runtime.Random.Reseed(seed);
+        _controller!.Setup = new RunSetup(user._charaId, user._friendIds[user._charaId]);
+        if (_request.Kind == RunKind.Practice)
+        {
+            _kind = RunKind.Practice;
+            _controller.PracticeStage = Math.Clamp(_request.PracticeStage, 0, DataController.MaxStageNum - 1);
+            _practice?.ShowTag(true);
+            return;
+        }
+        _kind = RunKind.Normal;
+        _recorder = new RunRecorder();
+        Runtime.InputTap = _recorder;
+    }
+
+    private void SetSpeed(int speed)
+    {
+        Runtime.Application.Speed = speed;
+        _replayBadge?.SetSpeed(speed);
+    }
+
+    // The player's own input while a replay plays: Escape or a press on Leave leaves at once, the
+    // speed buttons (or Space, which steps through them) change the speed.
+    private void ReplayControls()
+    {
+        var live = Runtime.LiveInput;
+        bool pressed = live.Pointer.Down && !_liveWasDown;
+        _liveWasDown = live.Pointer.Down;
+        var action = pressed && _replayBadge != null ? _replayBadge.Hit(live.Pointer.Position) : ReplayBadge.Action.None;
+        if (live.Has(Key.Escape)) action = ReplayBadge.Action.Leave;
+        if (live.Has(Key.Space))
+        {
+            int at = Array.IndexOf(ReplayBadge.SpeedSteps, Runtime.Application.Speed);
+            action = ReplayBadge.Action.Speed1 + (at + 1) % ReplayBadge.SpeedSteps.Length;
+        }
+        switch (action)
+        {
+            case ReplayBadge.Action.Leave:
+                EndReplay(null);
+                return;
+            case ReplayBadge.Action.Speed1:
+            case ReplayBadge.Action.Speed2:
+            case ReplayBadge.Action.Speed4:
+                SetSpeed(ReplayBadge.SpeedSteps[action - ReplayBadge.Action.Speed1]);
+                _audio?.PlaySe("button_click");
+                break;
+        }
+        var replay = _request?.Replay;
+        if (replay != null && _playback != null && _playback.Played > replay.Steps + ReplayOverrun)
+            EndReplay("The replay did not end where the run ended; it was stopped.");
+    }
+
+    // Leaves the replay for the records screen; books nothing.
+    private void EndReplay(string? outcome)
+    {
+        if (_isGameOver) return;
+        _isGameOver = true;
+        StopRunMode();
+        if (outcome != null && _dataController != null) _dataController.ReplayOutcome = outcome;
+        if (outcome != null && outcome.Contains("not", StringComparison.Ordinal)) Runtime.Log.Warning(outcome);
+        SendMessage(SceneManager.MessageType.PermitTapEffect);
+        ChangeScene("Records");
+        SceneObject.StartRoutine(_audio!.StopBgmFade());
+    }
+
+    private void StopRunMode()
+    {
+        if (Runtime.InputTap == _recorder || Runtime.InputTap == _playback) Runtime.InputTap = null;
+        if (_kind == RunKind.Replay) Runtime.Application.Speed = 1;
+    }
+
     public override void UpdateView(float deltaTime)
     {
+        if (_kind == RunKind.Replay && !_isGameOver) ReplayControls();
+        if (_kind == RunKind.Practice) PlacePracticeTag();
         _delay.Count(deltaTime);
         if (!_isStart) return;
         _bossCutin!.UpdateView(deltaTime);
@@ -92,8 +215,21 @@ public class GameScene : SceneBase, IGameScene
         if (!_isPause) _controller!.Cycle(deltaTime);
     }
 
+    private void PlacePracticeTag()
+    {
+        var hero = _controller?.HeroView;
+        var camera = Runtime.MainCamera;
+        if (hero == null || camera == null || _practice == null) return;
+        var p = hero.Placement.Position;
+        var screen = camera.WorldToScreen(new Vector3(p.X, p.Y + 0.78f, 0));
+        _practice.PlaceTag(screen, SceneCanvasUnitsPerPixel());
+    }
+
+    private float SceneCanvasUnitsPerPixel() => Runtime.Screen.Height > 0 ? 1920f / Runtime.Screen.Height : 1;
+
     public override void Release()
     {
+        StopRunMode();
         _controller?.CleanUp();
         _controllerObj?.Destroy();
         _controllerObj = null;
@@ -104,6 +240,12 @@ public class GameScene : SceneBase, IGameScene
 
     public virtual void Retire()
     {
+        if (_kind == RunKind.Practice)
+        {
+            ShowPracticeSummary(false);
+            return;
+        }
+        StopRunMode();
         SendMessage(SceneManager.MessageType.PermitTapEffect);
         ChangeScene("Menu");
         SendMessage(SceneManager.MessageType.ActiveFooter);
@@ -124,8 +266,19 @@ public class GameScene : SceneBase, IGameScene
     {
         // The run is booked once, whatever calls this again.
         if (_isGameOver) return;
-        _isGameOver = true;
         var controller = _controller!;
+        if (_kind == RunKind.Replay)
+        {
+            EndReplay(ReplayVerdict(controller));
+            return;
+        }
+        if (_kind == RunKind.Practice)
+        {
+            ShowPracticeSummary(false);
+            return;
+        }
+        _isGameOver = true;
+        BookRecord(controller);
         int gold = controller.Gold();
         int score = controller.Score();
         int highCombo = controller.HighCombo();
@@ -142,6 +295,83 @@ public class GameScene : SceneBase, IGameScene
         SceneObject.StartRoutine(_audio!.StopBgmFade());
     }
 
+    // What the end of a replay says: the run it played against the one recorded.
+    private string ReplayVerdict(CreatureController controller)
+    {
+        var replay = _request!.Replay!;
+        long steps = _playback?.Played ?? 0;
+        string played = "score " + controller.Score().ToString("N0", CultureInfo.InvariantCulture) + ", gold " +
+            controller.Gold().ToString(CultureInfo.InvariantCulture) + ", best combo " + controller.HighCombo().ToString(CultureInfo.InvariantCulture);
+        bool same = controller.Score() == replay.Score && controller.Gold() == replay.Gold &&
+            controller.HighCombo() == replay.HighCombo && steps == replay.Steps;
+        return same
+            ? "Replay ended: " + played + ", exactly as played."
+            : "Replay ended: " + played + " at step " + steps + ", but the run had score " + replay.Score.ToString("N0", CultureInfo.InvariantCulture) +
+              " at step " + replay.Steps + "; it did not play the same.";
+    }
+
+    // A finished run goes into the records with its replay; the wall clock is read only here, for the date.
+    private void BookRecord(CreatureController controller)
+    {
+        var recorder = _recorder;
+        StopRunMode();
+        var data = _dataController;
+        if (data == null || recorder == null) return;
+        var setup = controller.Setup ?? new RunSetup(data.User._charaId, 0);
+        var hero = controller.HeroView!;
+        var summary = new RunSummary(controller.Score(), controller.HighCombo(), controller.Gold(), controller.StagesCleared,
+            controller.StagesCleared, hero.EnemiesDefeated, controller.Distance, setup.Character, setup.FriendEntry % 100,
+            recorder.Steps, controller.StagesReached);
+        var replay = new ReplayFile
+        {
+            Seed = _request!.Seed,
+            Character = setup.Character,
+            Friend = setup.FriendEntry,
+            ScreenWidth = Runtime.Screen.Width,
+            ScreenHeight = Runtime.Screen.Height,
+            Steps = recorder.Steps,
+            Score = summary.Score,
+            Gold = summary.Gold,
+            HighCombo = summary.HighCombo,
+            Input = ReplayInput.Encode(recorder.Frames),
+        };
+        try
+        {
+            data.Records.Book(summary, replay, DateTime.UtcNow);
+        }
+        catch (Exception e)
+        {
+            // The run's gold and result still count when the records cannot be kept.
+            Runtime.Log.Exception(e);
+        }
+    }
+
+    /// <summary>The practice ends: a small summary over the stopped run, then the menu; nothing is booked.</summary>
+    public void ShowPracticeSummary(bool cleared)
+    {
+        if (_isGameOver || _practice == null) return;
+        _isGameOver = true;
+        var c = _controller!;
+        _isPause = true;
+        _pauseButton!.SetActive(false);
+        _confirmRetire!.SetVisibleDialog(false);
+        _confirmRetire.VisibleRetireButton(false);
+        int stage = (c.PracticeStage ?? 0) + 1;
+        string text = "Stage " + stage.ToString(CultureInfo.InvariantCulture) + (cleared ? " cleared!" : "") + "\n\n" +
+            "Score  " + c.Score().ToString("N0", CultureInfo.InvariantCulture) + "\n" +
+            "Best combo  " + c.HighCombo().ToString(CultureInfo.InvariantCulture) + "\n" +
+            "Gold  " + c.Gold().ToString(CultureInfo.InvariantCulture) + "  (not kept)\n" +
+            "Distance  " + c.Distance.ToString(CultureInfo.InvariantCulture) + " m";
+        _practice.ShowTag(false);
+        _practice.ShowSummary(text, () =>
+        {
+            _audio?.PlaySe("button_click");
+            SendMessage(SceneManager.MessageType.PermitTapEffect);
+            ChangeScene("Menu");
+            SendMessage(SceneManager.MessageType.ActiveFooter);
+        });
+    }
+
     /// <summary>Pauses for the boss announcement; the board's end resumes and gives the pause button back.</summary>
     public virtual void BossCutin(CreatureData boss)
     {
@@ -154,6 +384,12 @@ public class GameScene : SceneBase, IGameScene
     {
         PauseGame();
         _pauseButton!.SetActive(true);
+    }
+
+    /// <summary>A stage's boss is beaten; practice ends there with its summary.</summary>
+    public virtual void StageCleared()
+    {
+        if (_kind == RunKind.Practice) ShowPracticeSummary(true);
     }
 
     public virtual void StartGameOverAnimation()

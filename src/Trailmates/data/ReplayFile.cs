@@ -1,0 +1,217 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Security.Cryptography;
+using Trailmates.Engine;
+
+namespace Trailmates.Data;
+
+/// <summary>
+/// A recorded run: the seed and setup it started from, the input of every step (compressed), and
+/// what it ended with, so playing it back can be checked. <see cref="Build"/> names the game build
+/// that recorded it; another build may play differently, so its replays are refused.
+/// </summary>
+public sealed class ReplayFile : IVersionedFile
+{
+    public const int CurrentVersion = 1;
+
+    public int Version { get; set; }
+    public string Build { get; set; } = "";
+    public string RecordId { get; set; } = "";
+    public int Seed { get; set; }
+    public int Character { get; set; }
+
+    /// <summary>The friend entry as the save holds it for the character.</summary>
+    public int Friend { get; set; }
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>Logic steps from the game scene's start to the end of the run.</summary>
+    public long Steps { get; set; }
+
+    public int Score { get; set; }
+    public int Gold { get; set; }
+    public int HighCombo { get; set; }
+
+    /// <summary>The steps' input, as <see cref="ReplayInput.Encode"/> writes it.</summary>
+    public string Input { get; set; } = "";
+}
+
+/// <summary>
+/// Packs a run's input: only steps that differ from the step before are written (how many
+/// unchanged steps came first, what changed, the pointer's move as whole pixels when it is one, else exactly), then deflated and
+/// written as base64. A two-minute run of steady dragging stays a few kilobytes.
+/// </summary>
+public static class ReplayInput
+{
+    private const byte Down = 1, Delta = 2, Exact = 4, Wheel = 8, Keys = 16;
+
+    public static string Encode(IReadOnlyList<InputFrame> frames)
+    {
+        using var raw = new MemoryStream();
+        var previous = new InputFrame(default, 0, 0);
+        int gap = 0;
+        for (int i = 0; i < frames.Count; i++)
+        {
+            var f = frames[i];
+            bool samePointer = f.Pointer == previous.Pointer;
+            if (i > 0 && samePointer && f.Wheel == 0 && f.KeysPressed == 0)
+            {
+                gap++;
+                continue;
+            }
+            WriteVarint(raw, (uint)gap);
+            gap = 0;
+            byte flags = f.Pointer.Down ? Down : (byte)0;
+            var p = f.Pointer.Position;
+            var q = previous.Pointer.Position;
+            bool moved = i == 0 || p != q;
+            float dx = p.X - q.X, dy = p.Y - q.Y;
+            bool whole = i > 0 && IsWhole(dx) && IsWhole(dy) && q.X + dx == p.X && q.Y + dy == p.Y;
+            if (moved) flags |= whole ? Delta : Exact;
+            if (f.Wheel != 0) flags |= Wheel;
+            if (f.KeysPressed != 0) flags |= Keys;
+            raw.WriteByte(flags);
+            if (moved && whole)
+            {
+                WriteVarint(raw, ZigZag((int)dx));
+                WriteVarint(raw, ZigZag((int)dy));
+            }
+            else if (moved)
+            {
+                WriteFloat(raw, p.X);
+                WriteFloat(raw, p.Y);
+            }
+            if (f.Wheel != 0) WriteFloat(raw, f.Wheel);
+            if (f.KeysPressed != 0) WriteVarint(raw, (uint)f.KeysPressed);
+            previous = f with { Wheel = 0, KeysPressed = 0 };
+        }
+        WriteVarint(raw, (uint)gap);
+        using var packed = new MemoryStream();
+        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+            deflate.Write(raw.GetBuffer(), 0, (int)raw.Length);
+        return Convert.ToBase64String(packed.GetBuffer(), 0, (int)packed.Length);
+    }
+
+    /// <exception cref="FormatException">The text is not input this codec wrote, or not for that many steps.</exception>
+    public static InputFrame[] Decode(string text, long steps)
+    {
+        if (steps < 0 || steps > 60L * 60 * 60 * 10) throw new FormatException("an implausible number of steps");
+        byte[] packed = Convert.FromBase64String(text);
+        using var raw = new MemoryStream();
+        try
+        {
+            using var deflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
+            deflate.CopyTo(raw);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new FormatException("the input is not deflated data", e);
+        }
+        raw.Position = 0;
+        var frames = new InputFrame[steps];
+        var current = new InputFrame(default, 0, 0);
+        long at = 0;
+        while (true)
+        {
+            uint gap = ReadVarint(raw);
+            if (raw.Position >= raw.Length)
+            {
+                // The trailing gap: the last state holds to the end.
+                for (long k = 0; k < gap; k++) Put(frames, ref at, current);
+                break;
+            }
+            for (long k = 0; k < gap; k++) Put(frames, ref at, current);
+            int flags = raw.ReadByte();
+            var position = current.Pointer.Position;
+            if ((flags & Delta) != 0) position += new Vector2(UnZigZag(ReadVarint(raw)), UnZigZag(ReadVarint(raw)));
+            else if ((flags & Exact) != 0) position = new Vector2(ReadFloat(raw), ReadFloat(raw));
+            float wheel = (flags & Wheel) != 0 ? ReadFloat(raw) : 0;
+            int keys = (flags & Keys) != 0 ? (int)ReadVarint(raw) : 0;
+            current = new InputFrame(new PointerSample((flags & Down) != 0, position), 0, 0);
+            Put(frames, ref at, current with { Wheel = wheel, KeysPressed = keys });
+        }
+        if (at != steps) throw new FormatException("the input holds " + at + " steps, not " + steps);
+        return frames;
+    }
+
+    private static void Put(InputFrame[] frames, ref long at, InputFrame frame)
+    {
+        if (at >= frames.Length) throw new FormatException("the input holds more steps than the replay names");
+        frames[at++] = frame;
+    }
+
+    private static bool IsWhole(float v) => MathF.Abs(v) < 1 << 20 && v == MathF.Round(v);
+    private static uint ZigZag(int v) => (uint)((v << 1) ^ (v >> 31));
+    private static int UnZigZag(uint v) => (int)(v >> 1) ^ -(int)(v & 1);
+
+    private static void WriteVarint(Stream s, uint v)
+    {
+        while (v >= 0x80)
+        {
+            s.WriteByte((byte)(v | 0x80));
+            v >>= 7;
+        }
+        s.WriteByte((byte)v);
+    }
+
+    private static uint ReadVarint(Stream s)
+    {
+        uint v = 0;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            int b = s.ReadByte();
+            if (b < 0) return shift == 0 ? 0u : throw new FormatException("the input ends inside a number");
+            v |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0) return v;
+        }
+        throw new FormatException("a number in the input is too long");
+    }
+
+    private static void WriteFloat(Stream s, float v)
+    {
+        Span<byte> b = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(b, v);
+        s.Write(b);
+    }
+
+    private static float ReadFloat(Stream s)
+    {
+        Span<byte> b = stackalloc byte[4];
+        if (s.Read(b) != 4) throw new FormatException("the input ends inside a number");
+        return System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(b);
+    }
+}
+
+/// <summary>
+/// The name of this build for replays: a hash of the game library (its module id changes with any
+/// change to the code) and of the fixed data the run reads, so a replay recorded by another build,
+/// which may play differently, is never mis-played.
+/// </summary>
+public static class ReplayBuild
+{
+    public static string Compute(string resourcesPath)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(typeof(ReplayBuild).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        string master = Path.Combine(resourcesPath, "Master");
+        if (Directory.Exists(master))
+        {
+            var files = Directory.GetFiles(master, "*.json");
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var f in files)
+            {
+                hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetFileName(f)));
+                try
+                {
+                    hash.AppendData(File.ReadAllBytes(f));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // An unreadable table makes this build's name its own; its replays still match each other.
+                }
+            }
+        }
+        return Convert.ToHexString(hash.GetHashAndReset(), 0, 6).ToLowerInvariant();
+    }
+}

@@ -1,0 +1,63 @@
+using Trailmates.Data;
+using Trailmates.Engine;
+
+namespace Trailmates.Shell;
+
+/// <summary>Keeps every step's input as it passes, unchanged.</summary>
+public sealed class RunRecorder : IInputTap
+{
+    private readonly List<InputFrame> _frames = new(60 * 180);
+
+    public IReadOnlyList<InputFrame> Frames => _frames;
+
+    public long Steps => _frames.Count;
+
+    public InputFrame Take(in InputFrame live)
+    {
+        _frames.Add(live);
+        return live;
+    }
+}
+
+/// <summary>
+/// Gives the logic a recording's input step by step in place of the player's; past the end the
+/// pointer rests where it was. The player's own input stays readable as the runtime's live input.
+/// </summary>
+public sealed class ReplayPlayback : IInputTap
+{
+    private readonly InputFrame[] _frames;
+    private int _next;
+
+    public ReplayPlayback(InputFrame[] frames) => _frames = frames;
+
+    public long Played => _next;
+
+    public bool Finished => _next >= _frames.Length;
+
+    public InputFrame Take(in InputFrame live)
+    {
+        if (_next < _frames.Length) return _frames[_next++];
+        _next = _frames.Length + 1;
+        var last = _frames.Length > 0 ? _frames[^1].Pointer.Position : default;
+        return new InputFrame(new PointerSample(false, last), 0, 0);
+    }
+}
+
+/// <summary>The shared step that opens the game scene for a run of any kind.</summary>
+public static class RunStart
+{
+    /// <summary>
+    /// Seeds the shared random generator with the run's seed (a fresh one for a normal or practice
+    /// run) just before the scene change, so the loading screen's time and everything in the run
+    /// come out the same when the run is played back, then opens "Game".
+    /// </summary>
+    public static void Open(SceneBase from, RunRequest request)
+    {
+        var runtime = from.Runtime;
+        if (request.Kind != RunKind.Replay) request = request with { Seed = runtime.Random.Range(1, int.MaxValue) };
+        if (from._dataController != null) from._dataController.NextRun = request;
+        runtime.Random.Reseed(request.Seed);
+        from.ChangeScene("Game");
+        from.SendMessage(SceneManager.MessageType.HideFooter);
+    }
+}
