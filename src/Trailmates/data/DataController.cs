@@ -80,7 +80,7 @@ public sealed class DataController : IDataController
     public RunRequest? NextRun { get; set; }
 
     /// <summary>What the last replay came to, for the records screen to show once; null when there is nothing to say.</summary>
-    public string? ReplayOutcome { get; set; }
+    public ReplayVerdict? ReplayOutcome { get; set; }
 
     /// <summary>A replay named on the command line, played once the records screen opens.</summary>
     public string? StartupReplayPath { get; set; }

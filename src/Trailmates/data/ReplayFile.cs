@@ -39,57 +39,67 @@ public sealed class ReplayFile : IVersionedFile
 
 /// <summary>
 /// Packs a run's input: only steps that differ from the step before are written (how many
-/// unchanged steps came first, what changed, the pointer's move as whole pixels when it is one, else exactly), then deflated and
-/// written as base64. A two-minute run of steady dragging stays a few kilobytes.
+/// unchanged steps came first, what changed, the pointer's move in sixteenths of a pixel when it is
+/// a whole number of them, else exactly), in four columns (steps and flags, x moves, y moves, the
+/// rest) that deflate well, written as base64. A two-minute run stays a few kilobytes.
 /// </summary>
 public static class ReplayInput
 {
     private const byte Down = 1, Delta = 2, Exact = 4, Wheel = 8, Keys = 16;
+    private const float Grid = 16;
 
     public static string Encode(IReadOnlyList<InputFrame> frames)
     {
-        using var raw = new MemoryStream();
+        using var head = new MemoryStream();
+        using var xs = new MemoryStream();
+        using var ys = new MemoryStream();
+        using var rest = new MemoryStream();
         var previous = new InputFrame(default, 0, 0);
         int gap = 0;
         for (int i = 0; i < frames.Count; i++)
         {
             var f = frames[i];
-            bool samePointer = f.Pointer == previous.Pointer;
-            if (i > 0 && samePointer && f.Wheel == 0 && f.KeysPressed == 0)
+            if (i > 0 && f.Pointer == previous.Pointer && f.Wheel == 0 && f.KeysPressed == 0)
             {
                 gap++;
                 continue;
             }
-            WriteVarint(raw, (uint)gap);
+            WriteVarint(head, (uint)gap);
             gap = 0;
             byte flags = f.Pointer.Down ? Down : (byte)0;
             var p = f.Pointer.Position;
             var q = previous.Pointer.Position;
             bool moved = i == 0 || p != q;
-            float dx = p.X - q.X, dy = p.Y - q.Y;
-            bool whole = i > 0 && IsWhole(dx) && IsWhole(dy) && q.X + dx == p.X && q.Y + dy == p.Y;
-            if (moved) flags |= whole ? Delta : Exact;
+            int dx = 0, dy = 0;
+            bool onGrid = i > 0 && TryGrid(q.X, p.X, out dx) && TryGrid(q.Y, p.Y, out dy);
+            if (moved) flags |= onGrid ? Delta : Exact;
             if (f.Wheel != 0) flags |= Wheel;
             if (f.KeysPressed != 0) flags |= Keys;
-            raw.WriteByte(flags);
-            if (moved && whole)
+            head.WriteByte(flags);
+            if (moved && onGrid)
             {
-                WriteVarint(raw, ZigZag((int)dx));
-                WriteVarint(raw, ZigZag((int)dy));
+                WriteVarint(xs, ZigZag(dx));
+                WriteVarint(ys, ZigZag(dy));
             }
             else if (moved)
             {
-                WriteFloat(raw, p.X);
-                WriteFloat(raw, p.Y);
+                WriteFloat(rest, p.X);
+                WriteFloat(rest, p.Y);
             }
-            if (f.Wheel != 0) WriteFloat(raw, f.Wheel);
-            if (f.KeysPressed != 0) WriteVarint(raw, (uint)f.KeysPressed);
+            if (f.Wheel != 0) WriteFloat(rest, f.Wheel);
+            if (f.KeysPressed != 0) WriteVarint(rest, (uint)f.KeysPressed);
             previous = f with { Wheel = 0, KeysPressed = 0 };
         }
-        WriteVarint(raw, (uint)gap);
+        WriteVarint(head, (uint)gap);
         using var packed = new MemoryStream();
         using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-            deflate.Write(raw.GetBuffer(), 0, (int)raw.Length);
+        {
+            foreach (var column in new[] { head, xs, ys, rest })
+            {
+                WriteVarint(deflate, (uint)column.Length);
+                deflate.Write(column.GetBuffer(), 0, (int)column.Length);
+            }
+        }
         return Convert.ToBase64String(packed.GetBuffer(), 0, (int)packed.Length);
     }
 
@@ -98,41 +108,62 @@ public static class ReplayInput
     {
         if (steps < 0 || steps > 60L * 60 * 60 * 10) throw new FormatException("an implausible number of steps");
         byte[] packed = Convert.FromBase64String(text);
-        using var raw = new MemoryStream();
+        var columns = new MemoryStream[4];
         try
         {
             using var deflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
-            deflate.CopyTo(raw);
+            using var all = new MemoryStream();
+            deflate.CopyTo(all);
+            all.Position = 0;
+            for (int c = 0; c < columns.Length; c++)
+            {
+                long length = ReadVarint(all);
+                if (length > all.Length - all.Position) throw new FormatException("a column runs past the end of the input");
+                var bytes = new byte[length];
+                all.ReadExactly(bytes);
+                columns[c] = new MemoryStream(bytes);
+            }
         }
         catch (InvalidDataException e)
         {
             throw new FormatException("the input is not deflated data", e);
         }
-        raw.Position = 0;
+        catch (EndOfStreamException e)
+        {
+            throw new FormatException("the input ends early", e);
+        }
+        var (head, xs, ys, rest) = (columns[0], columns[1], columns[2], columns[3]);
         var frames = new InputFrame[steps];
         var current = new InputFrame(default, 0, 0);
         long at = 0;
         while (true)
         {
-            uint gap = ReadVarint(raw);
-            if (raw.Position >= raw.Length)
-            {
-                // The trailing gap: the last state holds to the end.
-                for (long k = 0; k < gap; k++) Put(frames, ref at, current);
-                break;
-            }
+            uint gap = ReadVarint(head);
             for (long k = 0; k < gap; k++) Put(frames, ref at, current);
-            int flags = raw.ReadByte();
+            // The trailing count: the last state holds to the end.
+            if (head.Position >= head.Length) break;
+            int flags = head.ReadByte();
             var position = current.Pointer.Position;
-            if ((flags & Delta) != 0) position += new Vector2(UnZigZag(ReadVarint(raw)), UnZigZag(ReadVarint(raw)));
-            else if ((flags & Exact) != 0) position = new Vector2(ReadFloat(raw), ReadFloat(raw));
-            float wheel = (flags & Wheel) != 0 ? ReadFloat(raw) : 0;
-            int keys = (flags & Keys) != 0 ? (int)ReadVarint(raw) : 0;
+            if ((flags & Delta) != 0)
+                position = new Vector2(position.X + UnZigZag(ReadVarint(xs)) / Grid, position.Y + UnZigZag(ReadVarint(ys)) / Grid);
+            else if ((flags & Exact) != 0) position = new Vector2(ReadFloat(rest), ReadFloat(rest));
+            float wheel = (flags & Wheel) != 0 ? ReadFloat(rest) : 0;
+            int keys = (flags & Keys) != 0 ? (int)ReadVarint(rest) : 0;
             current = new InputFrame(new PointerSample((flags & Down) != 0, position), 0, 0);
             Put(frames, ref at, current with { Wheel = wheel, KeysPressed = keys });
         }
         if (at != steps) throw new FormatException("the input holds " + at + " steps, not " + steps);
         return frames;
+    }
+
+    // A move in sixteenths of a pixel, when that lands exactly on the new coordinate.
+    private static bool TryGrid(float from, float to, out int units)
+    {
+        units = 0;
+        float d = (to - from) * Grid;
+        if (!(MathF.Abs(d) < 1 << 24) || d != MathF.Round(d)) return false;
+        units = (int)d;
+        return from + units / Grid == to;
     }
 
     private static void Put(InputFrame[] frames, ref long at, InputFrame frame)
@@ -141,7 +172,6 @@ public static class ReplayInput
         frames[at++] = frame;
     }
 
-    private static bool IsWhole(float v) => MathF.Abs(v) < 1 << 20 && v == MathF.Round(v);
     private static uint ZigZag(int v) => (uint)((v << 1) ^ (v >> 31));
     private static int UnZigZag(uint v) => (int)(v >> 1) ^ -(int)(v & 1);
 
@@ -161,7 +191,7 @@ public static class ReplayInput
         for (int shift = 0; shift < 35; shift += 7)
         {
             int b = s.ReadByte();
-            if (b < 0) return shift == 0 ? 0u : throw new FormatException("the input ends inside a number");
+            if (b < 0) throw new FormatException("the input ends inside a number");
             v |= (uint)(b & 0x7F) << shift;
             if ((b & 0x80) == 0) return v;
         }

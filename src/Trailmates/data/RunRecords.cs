@@ -73,3 +73,6 @@ public enum RunKind
 /// change so everything after it repeats), and for a replay the recording, for practice the stage.
 /// </summary>
 public sealed record RunRequest(RunKind Kind, int Seed, ReplayFile? Replay = null, int PracticeStage = 0, string? ReplayId = null);
+
+/// <summary>What the last replay came to, for the records screen to show once.</summary>
+public sealed record ReplayVerdict(string Text, bool Matched);

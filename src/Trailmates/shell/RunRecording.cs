@@ -1,3 +1,4 @@
+using System.Numerics;
 using Trailmates.Data;
 using Trailmates.Engine;
 
@@ -22,6 +23,8 @@ public sealed class RunRecorder : IInputTap
 /// <summary>
 /// Gives the logic a recording's input step by step in place of the player's; past the end the
 /// pointer rests where it was. The player's own input stays readable as the runtime's live input.
+/// A recording made on a screen of another size has its pointer scaled to this one (the same
+/// size plays the recorded positions exactly).
 /// </summary>
 public sealed class ReplayPlayback : IInputTap
 {
@@ -29,6 +32,21 @@ public sealed class ReplayPlayback : IInputTap
     private int _next;
 
     public ReplayPlayback(InputFrame[] frames) => _frames = frames;
+
+    public ReplayPlayback(InputFrame[] frames, Vector2 screen, Vector2 recordedScreen)
+    {
+        _frames = frames;
+        if (recordedScreen.X <= 0 || recordedScreen.Y <= 0 || screen == recordedScreen) return;
+        var scale = screen / recordedScreen;
+        for (int i = 0; i < _frames.Length; i++)
+        {
+            var f = _frames[i];
+            _frames[i] = f with { Pointer = f.Pointer with { Position = f.Pointer.Position * scale } };
+        }
+    }
+
+    /// <summary>The recorded steps.</summary>
+    public long Length => _frames.Length;
 
     public long Played => _next;
 

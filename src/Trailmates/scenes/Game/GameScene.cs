@@ -64,6 +64,12 @@ public class GameScene : SceneBase, IGameScene
 
     public RunKind Kind => _kind;
 
+    /// <summary>Steps recorded (a normal run) or played back (a replay) since the scene started.</summary>
+    public long PlayedSteps => _recorder?.Steps ?? _playback?.Played ?? 0;
+
+    /// <summary>True once the run has ended (booked, left, or its practice summary shown).</summary>
+    public bool IsOver => _isGameOver;
+
     public bool IsStart => _isStart;
 
     public virtual bool IsPause => _isPause;
@@ -125,7 +131,8 @@ public class GameScene : SceneBase, IGameScene
             _kind = RunKind.Replay;
             Runtime.Random.Reseed(replay.Seed);
             _controller!.Setup = new RunSetup(replay.Character, replay.Friend);
-            _playback = new ReplayPlayback(frames);
+            _playback = new ReplayPlayback(frames, new Vector2(Runtime.Screen.Width, Runtime.Screen.Height),
+                new Vector2(replay.ScreenWidth, replay.ScreenHeight));
             Runtime.InputTap = _playback;
             _replayBadge?.Show(true);
             _replayBadge?.SetSpeed(1);
@@ -182,17 +189,18 @@ public class GameScene : SceneBase, IGameScene
         }
         var replay = _request?.Replay;
         if (replay != null && _playback != null && _playback.Played > replay.Steps + ReplayOverrun)
-            EndReplay("The replay did not end where the run ended; it was stopped.");
+            EndReplay(new ReplayVerdict("The replay did not end where the run ended; it was stopped.", false));
     }
 
     // Leaves the replay for the records screen; books nothing.
-    private void EndReplay(string? outcome)
+    private void EndReplay(ReplayVerdict? outcome)
     {
         if (_isGameOver) return;
         _isGameOver = true;
         StopRunMode();
-        if (outcome != null && _dataController != null) _dataController.ReplayOutcome = outcome;
-        if (outcome != null && outcome.Contains("not", StringComparison.Ordinal)) Runtime.Log.Warning(outcome);
+        if (_dataController != null) _dataController.ReplayOutcome = outcome;
+        // A replay that did not play its run is a fault worth a report.
+        if (outcome is { Matched: false }) Runtime.Log.Warning(outcome.Text);
         SendMessage(SceneManager.MessageType.PermitTapEffect);
         ChangeScene("Records");
         SceneObject.StartRoutine(_audio!.StopBgmFade());
@@ -269,7 +277,7 @@ public class GameScene : SceneBase, IGameScene
         var controller = _controller!;
         if (_kind == RunKind.Replay)
         {
-            EndReplay(ReplayVerdict(controller));
+            EndReplay(Verdict(controller));
             return;
         }
         if (_kind == RunKind.Practice)
@@ -296,7 +304,7 @@ public class GameScene : SceneBase, IGameScene
     }
 
     // What the end of a replay says: the run it played against the one recorded.
-    private string ReplayVerdict(CreatureController controller)
+    private ReplayVerdict Verdict(CreatureController controller)
     {
         var replay = _request!.Replay!;
         long steps = _playback?.Played ?? 0;
@@ -305,9 +313,9 @@ public class GameScene : SceneBase, IGameScene
         bool same = controller.Score() == replay.Score && controller.Gold() == replay.Gold &&
             controller.HighCombo() == replay.HighCombo && steps == replay.Steps;
         return same
-            ? "Replay ended: " + played + ", exactly as played."
-            : "Replay ended: " + played + " at step " + steps + ", but the run had score " + replay.Score.ToString("N0", CultureInfo.InvariantCulture) +
-              " at step " + replay.Steps + "; it did not play the same.";
+            ? new ReplayVerdict("Replay ended: " + played + ", exactly as played.", true)
+            : new ReplayVerdict("Replay ended: " + played + " at step " + steps + ", but the run had score " +
+                replay.Score.ToString("N0", CultureInfo.InvariantCulture) + " at step " + replay.Steps + "; it did not play the same.", false);
     }
 
     // A finished run goes into the records with its replay; the wall clock is read only here, for the date.

@@ -62,6 +62,7 @@ public class RecordsScene : SceneBase
     public Label? _totals;
     public Image? _outcome;
     public Label? _outcomeText;
+    public Image? _matched;
 
     private RecordSort _sort = RecordSort.Score;
     private int _selected = -1;
@@ -98,19 +99,25 @@ public class RecordsScene : SceneBase
         Refresh();
         if (data.ReplayOutcome != null)
         {
-            ShowOutcome(data.ReplayOutcome);
+            ShowOutcome(data.ReplayOutcome.Text, data.ReplayOutcome.Matched);
             data.ReplayOutcome = null;
         }
-        if (data.StartupReplayPath is { } path)
-        {
-            data.StartupReplayPath = null;
-            WatchFile(path);
-        }
+        // Played from the first frame on: a scene change asked for inside Init would be undone as Init ends.
+        _startupReplay = data.StartupReplayPath;
+        data.StartupReplayPath = null;
     }
+
+    private string? _startupReplay;
 
     public override void UpdateView(float deltaTime)
     {
         if (_leaving) return;
+        if (_startupReplay is { } path)
+        {
+            _startupReplay = null;
+            WatchFile(path);
+            return;
+        }
         var keys = Runtime.Keyboard;
         if (keys.WasPressed(Key.Escape))
         {
@@ -198,12 +205,16 @@ public class RecordsScene : SceneBase
         return "#" + id.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void ShowOutcome(string text)
+    /// <summary>The message strip; a replay that played its run exactly also shows the green mark.</summary>
+    public void ShowOutcome(string text, bool matched = false)
     {
         if (_outcome == null) return;
         _outcome.SceneObject.SetActive(true);
         if (_outcomeText != null) _outcomeText.Text = text;
+        _matched?.SceneObject.SetActive(matched);
     }
+
+    public bool OutcomeMatched => _matched != null && _matched.SceneObject.ActiveInHierarchy;
 
     /// <summary>Plays a record's kept replay, or says why it cannot.</summary>
     public void Watch(RunRecord? record)

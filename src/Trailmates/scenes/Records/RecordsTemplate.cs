@@ -84,7 +84,8 @@ public static class RecordsTemplate
         var totalsText = totals.SceneObject.AddLabel("TotalsText", "", 38, Ink).Fill(40, 10, 40, 10);
 
         var note = column.AddImage("Outcome", pill, new Color(Ink.R, Ink.G, Ink.B, 0.92f)).At(Anchor.Top, new Vector2(1020, 170), new Vector2(0, -190)).Sliced();
-        var noteText = note.SceneObject.AddLabel("OutcomeText", "", 40, Color.White).Fill(50, 10, 50, 10);
+        var noteText = note.SceneObject.AddLabel("OutcomeText", "", 40, Color.White).Fill(90, 10, 50, 10);
+        var matched = note.SceneObject.AddImage("ReplayMatched", content.LoadSprite("Textures/UI/pixel_white"), Bar).At(Anchor.Left, new Vector2(40, 40), new Vector2(40, 0));
         note.SceneObject.SetActive(false);
 
         view._canvasRect = scene.Object.Rect;
@@ -100,6 +101,7 @@ public static class RecordsTemplate
         view._totals = totalsText;
         view._outcome = note;
         view._outcomeText = noteText;
+        view._matched = matched;
         return scene.Object;
     }
 
