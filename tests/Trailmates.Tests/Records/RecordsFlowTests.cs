@@ -180,7 +180,7 @@ public sealed class RecordsFlowTests : IDisposable
             _game.Host.Step();
             Assert.Equal(Hero.StaminaMax, hero.Stamina);
         }
-        Assert.True(game._practice!._tag!.SceneObject.ActiveSelf || game.IsOver);
+        Assert.True(game._practice!._tag!.SceneObject.ActiveInHierarchy || game.IsOver);
         if (!game.IsOver)
         {
             // Lift the player's finger first, so the tap is a press of its own.

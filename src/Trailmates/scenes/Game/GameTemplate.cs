@@ -69,7 +69,7 @@ public static class GameTemplate
         obj.Rect.Pivot = Anchor.Bottom;
         var group = obj.AddComponent(new UiGroup { Alpha = 0, BlocksRaycasts = false, Interactable = false });
         var pill = content.LoadSprite("Textures/UI/button_pill");
-        var back = obj.AddImage("Caption", pill, Color.FromBytes(59, 42, 63, 220)).At(Anchor.Top, new Vector2(440, 140), new Vector2(0, 0)).Sliced();
+        var back = obj.AddImage("Caption", pill, Color.FromBytes(59, 42, 63, 220)).At(Anchor.Top, new Vector2(560, 140), new Vector2(0, 0)).Sliced();
         var caption = back.SceneObject.AddLabel("Text", "REPLAY", 60, Color.White).Fill(left: 50);
         var dot = back.SceneObject.AddImage("Dot", content.LoadSprite("Textures/UI/pixel_white"), Color.FromBytes(230, 70, 60)).At(Anchor.Left, new Vector2(30, 30), new Vector2(36, 0));
         dot.RaycastTarget = false;
@@ -100,13 +100,11 @@ public static class GameTemplate
     public static PracticeViews BuildPractice(SceneObject canvas, SceneObject root)
     {
         var content = root.Runtime.Content;
-        var tagNode = canvas.AddNode("PracticeTag");
-        tagNode.Rect!.SetFixed(Anchor.BottomLeft, new Vector2(300, 70), Vector2.Zero);
-        tagNode.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        var tag = tagNode.AddLabel("Text", "Practice", 46, Color.White);
+        var tag = canvas.AddLabel("PracticeTag", "Practice", 46, Color.White).At(Anchor.BottomLeft, new Vector2(300, 70), Vector2.Zero);
+        tag.Rect.Pivot = new Vector2(0.5f, 0.5f);
         tag.OutlineColor = Ink;
         tag.OutlineWidth = 6;
-        tagNode.SetActive(false);
+        tag.SceneObject.SetActive(false);
 
         var panel = root.AddImage("PracticeSummary", content.LoadSprite("Textures/UI/panel_dialog"), raycastTarget: true).At(Anchor.Center, new Vector2(860, 900), new Vector2(0, 60)).Sliced();
         panel.SceneObject.AddLabel("Title", "Practice over", 84, Ink).At(Anchor.Top, new Vector2(760, 120), new Vector2(0, -70));

@@ -129,9 +129,9 @@ public static class MenuTemplate
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -200 : 200, y = i < 2 ? -340 : -560;
-            images[i] = obj.AddImage("PracticeStage" + (i + 1), pill, raycastTarget: true).At(Anchor.Top, new Vector2(360, 170), new Vector2(x, y));
+            images[i] = obj.AddImage("PracticeStage" + (i + 1), pill, raycastTarget: true).At(Anchor.Top, new Vector2(360, 140), new Vector2(x, y));
             images[i].Type = ImageType.Sliced;
-            labels[i] = images[i].SceneObject.AddLabel("Text", "", 52, Ink);
+            labels[i] = images[i].SceneObject.AddLabel("Text", "", 46, Ink);
             buttons[i] = images[i].SceneObject.AddComponent(new CommonButton());
         }
         var close = obj.AddPicture("PracticeClose", "Textures/UI/button_close", raycastTarget: true).At(Anchor.TopRight, new Vector2(24, 24));

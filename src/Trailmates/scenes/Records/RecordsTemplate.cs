@@ -127,8 +127,9 @@ public static class RecordsTemplate
         var gold = Cell("Gold", 400, 120, TextAnchor.MiddleRight);
         var who = Cell("Who", 550, 120, TextAnchor.MiddleLeft);
         var date = Cell("Date", 670, 120, TextAnchor.MiddleLeft);
-        // The pill's rim needs 140 units of height: drawn at twice the size and shown at half.
-        var watch = row.AddImage("WatchButton", pill, BarBest, raycastTarget: true).At(Anchor.Right, new Vector2(300, 140), new Vector2(-2, 0)).Sliced().Scaled(0.5f);
+        // The pill's rim needs 140 units of height: drawn at twice the size and shown at half. The
+        // button scales about its centre (it re-pivots there), so the centre sits 77 units in from the right.
+        var watch = row.AddImage("WatchButton", pill, BarBest, raycastTarget: true).At(Anchor.Right, new Vector2(300, 140), new Vector2(73, 0)).Sliced().Scaled(0.5f);
         watch.SceneObject.AddLabel("Text", "Watch", 72, Ink);
         return row.AddComponent(new RecordRow
         {
