@@ -65,7 +65,7 @@ public static class GameTemplate
         var content = parent.Runtime.Content;
         var obj = parent.AddNode("ReplayBadge");
         // On the meadow below the lanes, clear of the score board, the boss board and the pause button.
-        obj.Rect!.SetFixed(Anchor.Bottom, new Vector2(1000, 300), new Vector2(0, 60));
+        obj.Rect!.SetFixed(Anchor.Bottom, new Vector2(1000, 300), new Vector2(0, 20));
         obj.Rect.Pivot = Anchor.Bottom;
         var group = obj.AddComponent(new UiGroup { Alpha = 0, BlocksRaycasts = false, Interactable = false });
         var pill = content.LoadSprite("Textures/UI/button_pill");
