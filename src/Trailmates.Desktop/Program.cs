@@ -26,7 +26,7 @@ public static class Program
           --data-dir DIR          keep the save file and the log under DIR
           --seed N                seed the random generator
           --replay FILE           play a recorded run (a replay file from Replays/), then show the records
-          --window WxH            window size in pixels (default 540x960)
+          --window WxH            window size in pixels (default: as when last closed, first 540x960)
           --safe-area L,T,R,B     safe-area insets in pixels (left, top, right, bottom)
           --help                  show this text
         """;
@@ -46,6 +46,11 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
+        if (OptionsCheck.Problem(args, options) is { } optionProblem)
+        {
+            Console.Error.WriteLine(optionProblem);
+            return 2;
+        }
         // A bad save key must stop the game before a window opens, not halfway through start-up.
         try
         {
@@ -63,6 +68,19 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
+        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        if (StartupChecks.InstallProblem(resources) is { } installProblem)
+        {
+            Console.Error.WriteLine(installProblem);
+            return 1;
+        }
+        using var instance = StartupChecks.LockDataFolder(options.DataDir, out string? lockProblem);
+        if (instance == null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 1;
+        }
+
         Automation.AutomationSession? automation;
         try
         {
@@ -74,22 +92,26 @@ public static class Program
             return 2;
         }
 
+        var settings = DesktopSettings.Load(options.DataDir);
+        var (width, height) = settings.WindowSize(options.WindowGiven ? options.WindowWidth : null, options.WindowGiven ? options.WindowHeight : null);
         using var platform = new RaylibPlatform(new WindowOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            Width = width,
+            Height = height,
             SafeAreaInsets = options.SafeArea,
         });
+        settings.Restore(platform, options.WindowGiven);
         var runtime = new Runtime(automation?.Wrap(platform) ?? platform, new RuntimeOptions
         {
-            ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            ResourcesPath = resources,
             DataDir = options.DataDir,
             Seed = options.Seed,
             LogFile = Path.Combine("Logs", "trailmates.log"),
         });
         automation?.Attach(runtime);
+        settings.Attach(runtime.Log);
         string? replay = options.ReplayPath != null ? Path.GetFullPath(options.ReplayPath) : null;
-        var host = new GameHost(runtime, rt => GameBoot.Boot(rt, replay));
+        var host = new GameHost(runtime, rt => GameBoot.Boot(rt, settings.File, replay));
         try
         {
             host.Start();
@@ -104,6 +126,13 @@ public static class Program
         int limit = options.Frames;
         while (!platform.CloseRequested && !runtime.Application.QuitRequested)
         {
+            // Minimised: no steps, no drawing, just a sleep between looks at the window.
+            if (platform.IdleWhileMinimized())
+            {
+                // No step runs to notice, so the sound is silenced here; the next step brings it back.
+                runtime.Audio.Muted = true;
+                continue;
+            }
             platform.BeginFrame();
             double seconds = platform.FrameSeconds;
             if (limit > 0)
@@ -121,6 +150,7 @@ public static class Program
         }
 
         host.Quit();
+        settings.Remember(platform);
         if (options.ScreenshotPath != null && !platform.SaveScreenshot(options.ScreenshotPath))
         {
             runtime.Log.Error("Could not write the screenshot " + options.ScreenshotPath);
@@ -147,6 +177,9 @@ internal sealed class CommandLine
     public string? ReplayPath { get; private set; }
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
+
+    /// <summary>True when --window gave the size (it then wins over the remembered one).</summary>
+    public bool WindowGiven { get; private set; }
     public (int Left, int Top, int Right, int Bottom) SafeArea { get; private set; }
     public bool Help { get; private set; }
 
@@ -207,6 +240,7 @@ internal sealed class CommandLine
                     {
                         options.WindowWidth = int.Parse(wh[0], CultureInfo.InvariantCulture);
                         options.WindowHeight = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                        options.WindowGiven = true;
                     }
                     break;
                 case "--safe-area":

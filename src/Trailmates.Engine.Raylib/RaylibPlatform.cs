@@ -20,28 +20,14 @@ public sealed class WindowOptions
 /// single finger. Create it, run frames with <see cref="BeginFrame"/> and <see cref="Present"/>,
 /// dispose it to close the window.
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IDisposable
+public sealed partial class RaylibPlatform : IPlatform, IDisposable
 {
     /// <summary>The widest screen the game shows; wider windows get black bars left and right.</summary>
     public const float MaxAspect = 3f / 4f;
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
-    [
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.F3, KeyboardKey.F3),
-        (Key.Space, KeyboardKey.Space),
-        (Key.Enter, KeyboardKey.Enter),
-        (Key.Up, KeyboardKey.Up),
-        (Key.Down, KeyboardKey.Down),
-        (Key.Left, KeyboardKey.Left),
-        (Key.Right, KeyboardKey.Right),
-        (Key.Tab, KeyboardKey.Tab),
-    ];
-
     private readonly WindowOptions _options;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudioDevice _audio;
-    private readonly bool[] _keysPressed = new bool[Enum.GetValues<Key>().Length];
     private int _offsetX, _offsetY;
     private bool _pendingPress;
     private float _wheel;
@@ -55,6 +41,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         // Escape belongs to the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
+        ApplyWindowLimits();
         // VSync does nothing on some displays, so the frame rate is always capped here.
         Raylib.SetTargetFPS(60);
         _renderer = new RaylibRenderer();
@@ -85,8 +72,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         UpdateScreen();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pendingPress = true;
         _wheel += Raylib.GetMouseWheelMove();
-        for (int i = 0; i < KeyMap.Length; i++)
-            if (Raylib.IsKeyPressed(KeyMap[i].Raylib)) _keysPressed[(int)KeyMap[i].Key] = true;
+        LatchKeysAndPad();
     }
 
     private void UpdateScreen()
@@ -123,13 +109,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         float w = _wheel;
         _wheel = 0;
         return w;
-    }
-
-    public bool WasKeyPressed(Key key)
-    {
-        bool pressed = _keysPressed[(int)key];
-        _keysPressed[(int)key] = false;
-        return pressed;
     }
 
     public bool OpenUrl(string url) => AppServices.LaunchBrowser(url);

@@ -37,22 +37,30 @@ public static class GameBoot
         RecordsTemplate.Create(),
     ];
 
-    /// <summary>The host's boot: registers <see cref="SceneTemplates"/> under "Scenes" and starts the manager.</summary>
-    public static void Boot(Runtime runtime) => Boot(runtime, null);
+    /// <summary>The host's boot with settings kept only in memory (tests and tools).</summary>
+    public static void Boot(Runtime runtime) => Boot(runtime, SettingsFile.InMemory());
 
-    /// <summary>As <see cref="Boot(Runtime)"/>; with a replay file the game opens on the records screen and plays it.</summary>
-    public static void Boot(Runtime runtime, string? replayPath)
+    /// <summary>
+    /// The host's boot: registers <see cref="SceneTemplates"/> under "Scenes" and starts the manager
+    /// with the player's settings; with a replay file the game opens on the records screen and plays it.
+    /// </summary>
+    public static void Boot(Runtime runtime, SettingsFile settings, string? replayPath = null)
     {
         runtime.Content.RegisterTemplates(SceneManager.ScenesFolder, SceneTemplates());
-        var manager = CreateManager(runtime, replayPath == null ? "Title" : "Records");
+        var manager = CreateManager(runtime, settings, replayPath == null ? "Title" : "Records");
         if (replayPath != null) manager.Data.StartupReplayPath = replayPath;
     }
 
     /// <summary>Creates the resident object; the manager starts at once with whatever templates are registered.</summary>
-    public static SceneManager CreateManager(Runtime runtime, string firstScene = "Title")
+    public static SceneManager CreateManager(Runtime runtime) => CreateManager(runtime, SettingsFile.InMemory());
+
+    public static SceneManager CreateManager(Runtime runtime, SettingsFile settings, string firstScene = "Title")
     {
         var resident = new SceneObject(runtime, ResidentObjectName);
         var audio = resident.AddComponent(new AudioManager());
-        return resident.AddComponent(new SceneManager(audio) { FirstScene = firstScene });
+        var manager = resident.AddComponent(new SceneManager(audio) { Settings = settings, FirstScene = firstScene });
+        resident.AddComponent(new DesktopControls(settings));
+        resident.AddComponent(new FocusHighlight());
+        return manager;
     }
 }

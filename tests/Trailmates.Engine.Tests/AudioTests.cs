@@ -67,6 +67,30 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void MutingSilencesThePlayingMusicAndNewEffectsAndUnmutingRestoresTheSameVolumes()
+    {
+        var device = new VolumeDevice();
+        var audio = NewSystem(device, out _);
+        audio.Music.Volume = 0.5f;
+        var music = audio.CreateChannel(audio.Music);
+        music.Clip = Clip;
+        music.Volume = 0.8f;
+        music.Play();
+
+        audio.Muted = true;
+        Assert.Equal(0f, device.Volumes[1]);
+        audio.CreateChannel(audio.Effects).PlayOneShot(Clip);
+        Assert.Equal(0f, device.Volumes[2]);
+        // A fade that goes on while muted keeps its arithmetic.
+        music.Volume = 0.6f;
+        Assert.Equal(0f, device.Volumes[1]);
+
+        audio.Muted = false;
+        Assert.Equal(0.3f, device.Volumes[1], 4);
+        Assert.Equal(0.6f, music.Volume);
+    }
+
+    [Fact]
     public void ChangingAGroupVolumeReachesThePlayingVoiceOnRefresh()
     {
         var device = new VolumeDevice();

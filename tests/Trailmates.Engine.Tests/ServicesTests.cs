@@ -37,6 +37,47 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("link")]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public async Task ALogFileThatIsNotAPlainFileIsNeverWrittenThroughAndSaysSoOnce(string planted)
+    {
+        if (OperatingSystem.IsWindows() && planted == "pipe") return;
+        string path = Path.Combine(_dir, "Logs", "trailmates.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "someone else's");
+        if (planted == "link") File.CreateSymbolicLink(path, victim);
+        if (planted == "pipe") System.Diagnostics.Process.Start("mkfifo", [path]).WaitForExit();
+        if (planted == "folder") Directory.CreateDirectory(path);
+        var log = new Log { FilePath = path };
+        var seen = new List<string>();
+        log.MessageReceived += (message, _, _) => seen.Add(message);
+
+        var task = Task.Run(() => { log.Warning("one"); log.Warning("two"); });
+        Assert.Same(task, await Task.WhenAny(task, Task.Delay(TimeSpan.FromSeconds(10))));
+
+        Assert.Equal("someone else's", File.ReadAllText(victim));
+        Assert.Equal(3, seen.Count);
+        Assert.Equal(["one", "two"], seen.Where(m => !m.StartsWith("The log file", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ALogFileGrownPastItsLimitMovesAsideOnceAndANewOneBegins()
+    {
+        string path = Path.Combine(_dir, "Logs", "trailmates.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, new byte[Log.MaxFileBytes + 1]);
+        var log = new Log { FilePath = path };
+
+        log.Warning("fresh");
+
+        Assert.Equal(Log.MaxFileBytes + 1, new FileInfo(path + ".old").Length);
+        Assert.Contains("Warning: fresh", File.ReadAllText(path));
+        Assert.True(new FileInfo(path).Length < Log.MaxFileBytes / 100);
+    }
+
+    [Theory]
     [InlineData("https://example.com/news?id=1", true)]
     [InlineData("http://example.com", true)]
     [InlineData("file:///etc/passwd", false)]

@@ -13,6 +13,11 @@ internal sealed class GameProcess : IDisposable
 
     /// <summary>Starts the game with its own arguments; on <paramref name="display"/> when it opens a window.</summary>
     public GameProcess(string? display, params string[] gameArgs)
+        : this(GameDll, display, gameArgs)
+    {
+    }
+
+    private GameProcess(string gameDll, string? display, string[] gameArgs)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -21,7 +26,7 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(gameDll);
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         // Software GL otherwise starts a thread per core for every window.
@@ -60,6 +65,14 @@ internal sealed class GameProcess : IDisposable
     public static (int ExitCode, string Errors) Run(string? display, TimeSpan timeout, params string[] gameArgs)
     {
         using var game = new GameProcess(display, gameArgs);
+        int code = game.WaitForExit(timeout);
+        return (code, game.Errors);
+    }
+
+    /// <summary>Runs another copy of the game (its Trailmates.dll) to its end, without a window.</summary>
+    public static (int ExitCode, string Errors) RunCopy(string gameDll, TimeSpan timeout, params string[] gameArgs)
+    {
+        using var game = new GameProcess(gameDll, null, gameArgs);
         int code = game.WaitForExit(timeout);
         return (code, game.Errors);
     }

@@ -242,3 +242,56 @@ public sealed class ScriptedPlayTests : ScriptedPlay
         Assert.Contains(message, errors);
     }
 }
+
+/// <summary>The settings panel from the menu and from a paused run, kept across a restart.</summary>
+public sealed class SettingsPlayTests : ScriptedPlay
+{
+    private Trailmates.Shell.UserSettings SavedSettings() => new Trailmates.Shell.SettingsFile(DataDir, new Log()).Current;
+
+    private (int Width, int Height) Restart()
+    {
+        var menu = Play("settings-restart.script", TimeSpan.FromMinutes(2), "menu")["menu"];
+        AssertRealPicture("menu after the restart", menu);
+        return (menu.Width, menu.Height);
+    }
+
+    [Fact]
+    public void FromTheMenuByKeyboardMusicAtZeroAndFullscreenHoldAfterARestart()
+    {
+        var shots = Play("settings-menu.script", TimeSpan.FromMinutes(2), "panel", "menu");
+        AssertRealPicture("panel", shots["panel"]);
+        var saved = SavedSettings();
+        Assert.Equal((0, 100, true), (saved.Sound.Music, saved.Sound.Effects, saved.Display.Fullscreen));
+        // Fullscreen on a 1400 x 1100 screen: the game's 3:4 column is the full height.
+        Assert.Equal(1100, shots["menu"].Height);
+
+        var size = Restart();
+
+        Assert.Equal(1100, size.Height);
+        Assert.Equal((0, true), (SavedSettings().Sound.Music, SavedSettings().Display.Fullscreen));
+    }
+
+    [Fact]
+    public void FromAPausedRunTheSameHoldAndTheRunGoesOnWhereItStood()
+    {
+        var shots = Play("settings-pause.script", TimeSpan.FromMinutes(2), "paused", "closed", "fullscreen", "resumed");
+
+        var (paused, closed) = (shots["paused"], shots["closed"]);
+        Assert.Equal((540, 960), (paused.Width, paused.Height));
+        // The trail between the score boards and the "Paused" caption, where the rings around the
+        // focused and hovered buttons never reach, is the same to the pixel: the run stood still.
+        int differ = 0;
+        for (int y = paused.Height / 5; y < paused.Height * 3 / 5; y++)
+            for (int x = 0; x < paused.Width; x++)
+                if (paused.Pixels[y * paused.Width + x] != closed.Pixels[y * paused.Width + x]) differ++;
+        Assert.True(differ == 0, "the paused run changed behind the panel (" + differ + " pixels)");
+        Assert.Equal(1100, shots["fullscreen"].Height);
+        AssertDistinctScenes(new() { ["fullscreen"] = shots["fullscreen"], ["resumed"] = shots["resumed"] });
+        Assert.Equal((0, true), (SavedSettings().Sound.Music, SavedSettings().Display.Fullscreen));
+
+        var size = Restart();
+
+        Assert.Equal(1100, size.Height);
+        Assert.Equal((0, true), (SavedSettings().Sound.Music, SavedSettings().Display.Fullscreen));
+    }
+}

@@ -70,6 +70,7 @@ internal sealed class AutomationSession
     /// <summary>As <see cref="GameHost.Advance"/>, but stops after a step whose picture is wanted.</summary>
     public void Advance(GameHost host, double seconds)
     {
+        host.CountFrame(seconds);
         int speed = host.Runtime.Application.Speed;
         _accumulator += seconds * speed;
         int steps = 0;

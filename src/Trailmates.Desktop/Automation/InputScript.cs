@@ -13,6 +13,9 @@ internal enum CommandKind
     Release,
     Drag,
     Key,
+    Pad,
+    Stick,
+    Focus,
     Wheel,
     Shot,
     Wait,
@@ -30,6 +33,14 @@ internal readonly record struct ScriptTarget(string? Element, Vector2 Canvas)
 {
     public override string ToString() =>
         Element ?? Canvas.X.ToString(CultureInfo.InvariantCulture) + "," + Canvas.Y.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>How a key or pad command acts: a press released in the step after, a press held, or a release.</summary>
+internal enum HoldMode
+{
+    Tap,
+    Hold,
+    Release,
 }
 
 /// <summary>One command of an input script, with the line it came from.</summary>
@@ -54,6 +65,15 @@ internal sealed class ScriptCommand
     public int Over { get; init; }
 
     public Key Key { get; init; }
+    public PadButtons Button { get; init; }
+    public HoldMode Mode { get; init; }
+
+    /// <summary>The stick's place (x right, y up) for <see cref="CommandKind.Stick"/>.</summary>
+    public Vector2 Stick { get; init; }
+
+    /// <summary>For <see cref="CommandKind.Focus"/>: whether the window has the focus from now on.</summary>
+    public bool HasFocus { get; init; }
+
     public float Wheel { get; init; }
 
     /// <summary>The mark, element or scene name.</summary>
@@ -100,7 +120,10 @@ internal sealed class InputScript
     /// <summary>The names that <c>shot</c> lines give to pictures.</summary>
     public IEnumerable<string> Marks => Commands.Where(c => c.Kind == CommandKind.Shot).Select(c => c.Name);
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    public static InputScript Load(string path) => Parse(SafeFile.ReadAllText(path, MaxFileBytes));
+
+    /// <summary>A script is a few hundred lines; a larger file (or a pipe or device) is refused, not read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     /// <exception cref="InputScriptException">A line does not parse.</exception>
     public static InputScript Parse(string text)
@@ -155,11 +178,13 @@ internal sealed class InputScript
         var args = words.AsSpan(w + 1);
 
         ScriptCommand Make(CommandKind kind, ScriptTarget from = default, ScriptTarget to = default, int over = 0,
-            Key key = default, float wheel = 0, string name = "", int within = 0, int count = 0) =>
+            Key key = default, float wheel = 0, string name = "", int within = 0, int count = 0,
+            PadButtons button = PadButtons.None, HoldMode mode = HoldMode.Tap, Vector2 stick = default, bool focus = false) =>
             new()
             {
                 Line = line, Kind = kind, AtStep = at, After = after, From = from, To = to, Over = over,
                 Key = key, Wheel = wheel, Name = name, Within = within, Count = count,
+                Button = button, Mode = mode, Stick = stick, HasFocus = focus,
             };
 
         switch (verb)
@@ -184,10 +209,26 @@ internal sealed class InputScript
                 if (args.Length == 5) over = PositiveInt(line, args[4]);
                 return Make(CommandKind.Drag, from: ParseTarget(line, args[0]), to: ParseTarget(line, args[2]), over: over);
             case "key":
-                Expect(line, verb, args, 1);
+                // key NAME [hold|release]
+                if (args.Length is not (1 or 2)) throw new InputScriptException(line, "expected 'key NAME [hold|release]'");
                 if (!Enum.TryParse<Key>(args[0], ignoreCase: true, out var key) || !Enum.IsDefined(key) || char.IsAsciiDigit(args[0][0]))
                     throw new InputScriptException(line, "unknown key '" + args[0] + "' (keys: " + string.Join(", ", Enum.GetNames<Key>()) + ")");
-                return Make(CommandKind.Key, key: key);
+                return Make(CommandKind.Key, key: key, mode: ParseMode(line, args[1..]));
+            case "pad":
+                // pad BUTTON [hold|release] | pad stick [X] Y
+                if (args.Length >= 1 && args[0].Equals("stick", StringComparison.OrdinalIgnoreCase))
+                {
+                    if (args.Length is not (2 or 3)) throw new InputScriptException(line, "expected 'pad stick [X] Y'");
+                    float sx = args.Length == 3 ? StickValue(line, args[1]) : 0f;
+                    return Make(CommandKind.Stick, stick: new Vector2(sx, StickValue(line, args[^1])));
+                }
+                if (args.Length is not (1 or 2)) throw new InputScriptException(line, "expected 'pad BUTTON [hold|release]' or 'pad stick [X] Y'");
+                if (!PadNames.TryGetValue(args[0], out var button))
+                    throw new InputScriptException(line, "unknown pad button '" + args[0] + "' (buttons: " + string.Join(", ", PadNames.Keys) + ", stick)");
+                return Make(CommandKind.Pad, button: button, mode: ParseMode(line, args[1..]));
+            case "focus":
+                if (args.Length != 1 || args[0] is not ("lost" or "gained")) throw new InputScriptException(line, "expected 'focus lost' or 'focus gained'");
+                return Make(CommandKind.Focus, focus: args[0] == "gained");
             case "wheel":
                 Expect(line, verb, args, 1);
                 if (!float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) || !float.IsFinite(notches))
@@ -220,6 +261,32 @@ internal sealed class InputScript
             default:
                 throw new InputScriptException(line, "unknown command '" + words[w] + "'");
         }
+    }
+
+    private static readonly Dictionary<string, PadButtons> PadNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["a"] = PadButtons.A, ["b"] = PadButtons.B, ["x"] = PadButtons.X, ["y"] = PadButtons.Y,
+        ["start"] = PadButtons.Start, ["back"] = PadButtons.Back,
+        ["up"] = PadButtons.Up, ["down"] = PadButtons.Down, ["left"] = PadButtons.Left, ["right"] = PadButtons.Right,
+        ["lb"] = PadButtons.LeftShoulder, ["rb"] = PadButtons.RightShoulder,
+    };
+
+    private static HoldMode ParseMode(int line, ReadOnlySpan<string> rest)
+    {
+        if (rest.Length == 0) return HoldMode.Tap;
+        return rest[0] switch
+        {
+            "hold" => HoldMode.Hold,
+            "release" => HoldMode.Release,
+            _ => throw new InputScriptException(line, "expected 'hold' or 'release', not '" + rest[0] + "'"),
+        };
+    }
+
+    private static float StickValue(int line, string s)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < -1 || v > 1)
+            throw new InputScriptException(line, "a stick value runs from -1 to 1, not '" + s + "'");
+        return v;
     }
 
     private static void Expect(int line, string verb, ReadOnlySpan<string> args, int count)

@@ -31,6 +31,9 @@ internal sealed class ScriptPlayer
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly IScriptWorld _world;
     private readonly HashSet<Key> _keys = new();
+    private readonly HashSet<Key> _heldKeys = new();
+    private PadButtons _padHeld, _padTap;
+    private Vector2 _stick;
     private readonly List<string> _marks = new();
     private readonly Stack<(int Start, long Left, long Until, long Began)> _repeats = new();
     private int _pc;
@@ -66,6 +69,22 @@ internal sealed class ScriptPlayer
     public string? Error { get; private set; }
 
     public bool TakeKey(Key key) => _keys.Remove(key);
+
+    public bool IsKeyHeld(Key key) => _heldKeys.Contains(key);
+
+    /// <summary>True once the script has used the pad: from then on a pad is connected.</summary>
+    public bool UsesPad { get; private set; }
+
+    /// <summary>This step's scripted pad: held buttons, a tapped button (for this step only) and the stick.</summary>
+    public GamepadSample TakePad()
+    {
+        var sample = new GamepadSample(UsesPad, _padHeld | _padTap, _stick);
+        _padTap = PadButtons.None;
+        return sample;
+    }
+
+    /// <summary>Whether the script says the window has the focus; null while it has said nothing.</summary>
+    public bool? HasFocus { get; private set; }
 
     public float TakeWheel()
     {
@@ -142,7 +161,25 @@ internal sealed class ScriptPlayer
                 StartGesture(step, from, to, c.Over);
                 return true;
             case CommandKind.Key:
-                _keys.Add(c.Key);
+                if (c.Mode != HoldMode.Release) _keys.Add(c.Key);
+                if (c.Mode == HoldMode.Hold) _heldKeys.Add(c.Key);
+                if (c.Mode == HoldMode.Release) _heldKeys.Remove(c.Key);
+                Next(step);
+                return true;
+            case CommandKind.Pad:
+                UsesPad = true;
+                if (c.Mode == HoldMode.Tap) _padTap |= c.Button;
+                else if (c.Mode == HoldMode.Hold) _padHeld |= c.Button;
+                else _padHeld &= ~c.Button;
+                Next(step);
+                return true;
+            case CommandKind.Stick:
+                UsesPad = true;
+                _stick = c.Stick;
+                Next(step);
+                return true;
+            case CommandKind.Focus:
+                HasFocus = c.HasFocus;
                 Next(step);
                 return true;
             case CommandKind.Wheel:

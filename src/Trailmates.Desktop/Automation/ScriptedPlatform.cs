@@ -7,7 +7,8 @@ namespace Trailmates.Desktop.Automation;
 /// <summary>
 /// A platform that passes everything through to the real one except the pointer and the wheel,
 /// which come from an input script until it has run out (then the mouse takes over again);
-/// scripted keys add to the real ones. The host reads the pointer first in every logic step, so
+/// scripted keys and pad buttons add to the real ones, and a scripted focus change replaces the
+/// window's own. The host reads the pointer first in every logic step, so
 /// that is where the script advances.
 /// </summary>
 internal sealed class ScriptedPlatform : IPlatform
@@ -70,7 +71,32 @@ internal sealed class ScriptedPlatform : IPlatform
         return real || scripted;
     }
 
+    public bool IsKeyDown(Key key) => _inner.IsKeyDown(key) || (_player?.IsKeyHeld(key) ?? false);
+
+    public GamepadSample ReadGamepad()
+    {
+        var real = _inner.ReadGamepad();
+        if (_player is not { UsesPad: true }) return real;
+        var scripted = _player.TakePad();
+        var stick = scripted.LeftStick != Vector2.Zero ? scripted.LeftStick : real.LeftStick;
+        return new GamepadSample(true, real.Buttons | scripted.Buttons, stick);
+    }
+
+    /// <summary>The real window's state, with the focus as the script last set it.</summary>
+    public WindowState Window
+    {
+        get
+        {
+            var real = _inner.Window;
+            return _player?.HasFocus is bool focus ? real with { HasFocus = focus } : real;
+        }
+    }
+
     public bool OpenUrl(string url) => _inner.OpenUrl(url);
+
+    public bool IsFullscreen => _inner.IsFullscreen;
+
+    public void SetFullscreen(bool fullscreen) => _inner.SetFullscreen(fullscreen);
 }
 
 /// <summary>The running game as the script player sees it.</summary>

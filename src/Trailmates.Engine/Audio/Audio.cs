@@ -73,7 +73,7 @@ public sealed class AudioChannel
         }
     }
 
-    private float Effective(float scale) => Math.Max(0f, _volume) * scale * (Output?.Volume ?? 1f);
+    private float Effective(float scale) => _system.Muted ? 0f : Math.Max(0f, _volume) * scale * (Output?.Volume ?? 1f);
 
     public void Play()
     {
@@ -141,6 +141,23 @@ public sealed class AudioSystem
     public IAudioDevice Device { get; }
     public AudioOutputGroup Music { get; }
     public AudioOutputGroup Effects { get; }
+
+    /// <summary>
+    /// Silences every voice without touching channel or group volumes (the window lost focus), so
+    /// fades in progress keep their arithmetic and the sound comes back where it was.
+    /// </summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted == value) return;
+            _muted = value;
+            RefreshVolumes();
+        }
+    }
+
+    private bool _muted;
 
     /// <summary>When set, every play, one-shot and stop is appended here as "verb:clip".</summary>
     public List<string>? Recorded { get; set; }

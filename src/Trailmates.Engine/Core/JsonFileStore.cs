@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -31,9 +30,10 @@ public enum JsonFileState
 
 /// <summary>
 /// One JSON file we own (settings, records, replays): plain properties in camelCase, a version
-/// field, unknown keys ignored. Saves are atomic: a temporary file with an unpredictable name in
-/// the same folder, flushed to disk, then renamed over the old file, so a crash leaves the old or
-/// the new file and never half of one. A file that reads but does not parse is kept aside as
+/// field, unknown keys ignored. Files go through <see cref="SafeFile"/>: saves are atomic (a
+/// temporary file with an unpredictable name in the same folder, flushed to disk, then renamed
+/// over the old file), so a crash leaves the old or the new file and never half of one; links,
+/// pipes and devices are never opened. A file that reads but does not parse is kept aside as
 /// "NAME.TIMESTAMP.corrupt" and replaced by defaults with one warning; a file that cannot be read
 /// at all is left alone. Failures are logged once, never thrown.
 /// </summary>
@@ -79,24 +79,27 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
         byte[] bytes;
         try
         {
-            var info = new FileInfo(Path);
-            if (!info.Exists)
+            if (Directory.Exists(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)))) SafeFile.RemoveStaleTemporaries(Path);
+            if (!File.Exists(Path) && !Directory.Exists(Path) && !SafeFile.IsLink(Path))
             {
                 State = JsonFileState.Missing;
-                if (Directory.Exists(Path))
-                {
-                    // Something else sits where the file belongs: leave it, and never write over it.
-                    State = JsonFileState.Unreadable;
-                    _log.Warning(Describe() + " is a folder, not a file; defaults are used and it is not written this session.");
-                }
                 return Fresh();
             }
-            if (info.Length > MaxFileBytes)
-                return Damaged("it is " + info.Length + " bytes, larger than any file of ours");
-            bytes = File.ReadAllBytes(Path);
+            bytes = SafeFile.ReadAll(Path, MaxFileBytes);
+        }
+        catch (FileRefusedException e) when (e.Reason == FileRefusal.TooLarge)
+        {
+            return Damaged("it is larger than any file of ours");
+        }
+        catch (FileRefusedException e) when (e.Reason == FileRefusal.Missing)
+        {
+            State = JsonFileState.Missing;
+            return Fresh();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Locked, unreadable, a folder, pipe, device or link: nothing is known about its content,
+            // so it is left where it is and never written over.
             State = JsonFileState.Unreadable;
             _log.Warning(Describe() + " could not be read (" + e.Message + "); it is left untouched, defaults are used and it is not written this session.");
             return Fresh();
@@ -124,22 +127,15 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
     {
         if (!CanSave) return false;
         record.Version = CurrentVersion;
-        string? temporary = null;
         try
         {
             string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
             Directory.CreateDirectory(folder);
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(record, Options);
-            temporary = System.IO.Path.Combine(folder,
-                "." + System.IO.Path.GetFileName(Path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.WriteByte((byte)'\n');
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, Path, overwrite: true);
-            temporary = null;
+            byte[] json = JsonSerializer.SerializeToUtf8Bytes(record, Options);
+            byte[] bytes = new byte[json.Length + 1];
+            json.CopyTo(bytes, 0);
+            bytes[^1] = (byte)'\n';
+            SafeFile.WriteAtomic(Path, bytes);
             _saveWarned = false;
             return true;
         }
@@ -152,14 +148,6 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
             }
             return false;
         }
-        finally
-        {
-            if (temporary != null)
-            {
-                try { File.Delete(temporary); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
-        }
     }
 
     /// <summary>The record as this store writes it (for tests and tools).</summary>
@@ -168,7 +156,7 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
     private T Damaged(string why)
     {
         State = JsonFileState.Damaged;
-        KeptAsidePath = KeepAside();
+        KeptAsidePath = SafeFile.KeepAside(Path);
         _log.Warning(Describe() + " was damaged (" + why + "); " +
             (KeptAsidePath != null ? "it was kept as " + System.IO.Path.GetFileName(KeptAsidePath) : "it could not be moved aside") +
             " and defaults are used.");
@@ -183,29 +171,6 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
 
     private string Describe() => "The file " + System.IO.Path.GetFileName(Path);
 
-    private string? KeepAside()
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        for (int attempt = 0; attempt < 100; attempt++)
-        {
-            string aside = Path + "." + stamp + (attempt == 0 ? "" : "-" + attempt) + ".corrupt";
-            if (File.Exists(aside)) continue;
-            try
-            {
-                File.Move(Path, aside);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Taken meanwhile; try the next name.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
-    }
 
     private static JsonSerializerOptions CreateOptions()
     {

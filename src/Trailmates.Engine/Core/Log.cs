@@ -20,6 +20,7 @@ public sealed class Log
 {
     private readonly object _fileLock = new();
     private string? _filePath;
+    private bool _fileWarned;
 
     public event LogHandler? MessageReceived;
 
@@ -39,31 +40,46 @@ public sealed class Log
     public void Exception(Exception exception) =>
         Emit(exception.GetType().Name + ": " + exception.Message, exception.StackTrace ?? string.Empty, LogType.Exception);
 
+    /// <summary>A log file that grows past this is moved to "NAME.old" (replacing the last one) and begun anew.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private void Emit(string message, string stackTrace, LogType type)
     {
         Console.Error.WriteLine(type + ": " + message);
-        WriteFile(message, stackTrace, type);
+        string? fileProblem = WriteFile(message, stackTrace, type);
         MessageReceived?.Invoke(message, stackTrace, type);
+        if (fileProblem != null && !_fileWarned)
+        {
+            // Said once, on the console and the overlay, without going through the file again.
+            _fileWarned = true;
+            string warning = "The log file could not be written (" + fileProblem + "); messages are shown here only.";
+            Console.Error.WriteLine(LogType.Warning + ": " + warning);
+            MessageReceived?.Invoke(warning, string.Empty, LogType.Warning);
+        }
     }
 
-    private void WriteFile(string message, string stackTrace, LogType type)
+    // Null when written; otherwise why not.
+    private string? WriteFile(string message, string stackTrace, LogType type)
     {
-        if (_filePath == null) return;
+        if (_filePath == null) return null;
         try
         {
             lock (_fileLock)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-                File.AppendAllText(_filePath,
-                    DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff") + "Z " + type + ": " + message + "\n" + stackTrace + "\n\n");
+                // A runaway error must not fill the disk: the older messages move aside, once.
+                var info = new FileInfo(_filePath);
+                if (info.Exists && info.LinkTarget == null && info.Length > MaxFileBytes) File.Move(_filePath, _filePath + ".old", overwrite: true);
+                // Never through a link planted at the log's place, never into a pipe or device.
+                SafeFile.Append(_filePath, System.Text.Encoding.UTF8.GetBytes(
+                    DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff") + "Z " + type + ": " + message + "\n" + stackTrace + "\n\n"));
             }
+            return null;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full or read-only disk must not take the game down with it.
-        }
-        catch (UnauthorizedAccessException)
-        {
+            // A full or read-only disk, or a log file that is not a plain file, must not take the game down with it.
+            return e.Message;
         }
     }
 }

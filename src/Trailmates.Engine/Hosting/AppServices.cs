@@ -11,7 +11,8 @@ public sealed class AppServices
     {
         _runtime = runtime;
         PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : DefaultDataFolder();
-        DataPath = options.DataDir != null ? PersistentDataPath : Path.Combine(AppContext.BaseDirectory, "Data");
+        // The install folder may be shared or read-only: nothing is ever written there.
+        DataPath = PersistentDataPath;
     }
 
     /// <summary>The logic always steps 60 times a second; this records what the game asked for.</summary>
@@ -31,7 +32,7 @@ public sealed class AppServices
     /// <summary>The private data folder (the save file lives under it).</summary>
     public string PersistentDataPath { get; }
 
-    /// <summary>The application data folder (the game's own install data, or --data-dir).</summary>
+    /// <summary>The application data folder: the same folder as <see cref="PersistentDataPath"/>.</summary>
     public string DataPath { get; }
 
     /// <summary>Raised once when the application quits, before the window closes.</summary>

@@ -7,7 +7,7 @@ namespace Trailmates.Engine;
 /// time accumulates and each 1/60 s runs one step with deltaTime = 1/60; after a stall at most
 /// <see cref="MaxCatchUpSteps"/> steps run before the next picture and the rest of the lost time
 /// is dropped, so a slow machine slows down instead of snowballing.
-/// One step, in order: input and interface events, the trigger step, then every component's
+/// One step, in order: input (pointer, keys, pad, the actions they make), interface events and the keyboard focus, the trigger step, then every component's
 /// every-frame callback (the scene manager's first, as it is created first) and the routines.
 /// </summary>
 public sealed class GameHost
@@ -43,6 +43,7 @@ public sealed class GameHost
     /// <summary>Adds real seconds and runs the steps they pay for; returns how many ran.</summary>
     public int Advance(double seconds)
     {
+        CountFrame(seconds);
         // A faster game speed (watching a replay at 2× or 4×) runs more steps per second of wall time.
         int speed = Runtime.Application.Speed;
         _accumulator += seconds * speed;
@@ -57,6 +58,20 @@ public sealed class GameHost
         return steps;
     }
 
+    private double _frameSeconds;
+    private int _frames;
+
+    /// <summary>Counts one shown frame of <paramref name="seconds"/> for the frames-per-second figure; <see cref="Advance"/> does it itself.</summary>
+    public void CountFrame(double seconds)
+    {
+        _frames++;
+        _frameSeconds += seconds;
+        if (_frameSeconds < 0.5) return;
+        Runtime.FramesPerSecond = (float)(_frames / _frameSeconds);
+        _frames = 0;
+        _frameSeconds = 0;
+    }
+
     /// <summary>One logic step with deltaTime = 1/60.</summary>
     public void Step() => Step(StepSeconds);
 
@@ -69,9 +84,14 @@ public sealed class GameHost
         rt.Pointer.Feed(sample);
         rt.Touch.Feed(wasDown, sample);
         rt.Keyboard.Feed(input);
+        rt.Gamepad.Feed(input.Pad);
+        rt.Actions.Update(rt.Keyboard, rt.Gamepad, rt.Pointer);
+        rt.Window = input.Window;
         try
         {
             rt.Ui.Route(rt.Pointer, input.Wheel);
+            rt.Focus.Step(rt.Actions);
+            rt.Ui.UpdateHover(rt.Pointer, rt.Actions.LastDevice);
         }
         catch (Exception e)
         {

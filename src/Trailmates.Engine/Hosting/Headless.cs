@@ -5,13 +5,16 @@ namespace Trailmates.Engine;
 
 /// <summary>
 /// A platform without a window for tests and benchmarks: a fixed screen size, pictures that have a
-/// size but no pixels, an audio device that only counts time, and pointer input set by the test.
+/// size but no pixels, an audio device that only counts time, and pointer, key, pad and window
+/// state set by the test.
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
     private PointerSample _pointer;
     private float _wheel;
     private readonly HashSet<Key> _keys = new();
+    private readonly HashSet<Key> _held = new();
+    private GamepadSample _pad;
 
     public HeadlessPlatform(int width = 1080, int height = 1920)
     {
@@ -31,7 +34,30 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void SetPointer(bool down, Vector2 screenPosition) => _pointer = new PointerSample(down, screenPosition);
     public void Wheel(float notches) => _wheel += notches;
+
+    /// <summary>A key pressed and released before the next step.</summary>
     public void PressKey(Key key) => _keys.Add(key);
+
+    /// <summary>A key pressed and held until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        if (_held.Add(key)) _keys.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => _held.Remove(key);
+
+    /// <summary>Connects a pad (or replaces its state): held buttons and the left stick (x right, y up).</summary>
+    public void SetGamepad(PadButtons held, Vector2 stick = default) => _pad = new GamepadSample(true, held, stick);
+
+    public void DisconnectGamepad() => _pad = default;
+
+    public GamepadSample Gamepad => _pad;
+
+    public WindowState Window { get; set; } = WindowState.Focused;
+
+    public bool IsFullscreen { get; private set; }
+
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
 
     public PointerSample ReadPointer() => _pointer;
 
@@ -43,6 +69,10 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public bool WasKeyPressed(Key key) => _keys.Remove(key);
+
+    public bool IsKeyDown(Key key) => _held.Contains(key);
+
+    public GamepadSample ReadGamepad() => _pad;
 
     public List<string> OpenedUrls { get; } = new();
 
@@ -98,7 +128,14 @@ public sealed class HeadlessRenderer : IRenderer
 public sealed class HeadlessAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, (float Left, bool Loop)> _voices = new();
+    private readonly Dictionary<int, float> _volumes = new();
     private int _next = 1;
+
+    /// <summary>The volume a sounding voice has now (at its start or a later change); 0 once it has ended.</summary>
+    public float VolumeOf(int voice) => _volumes.TryGetValue(voice, out var v) ? v : 0f;
+
+    /// <summary>The newest voice's id; 0 before anything played.</summary>
+    public int LastVoice => _next - 1;
 
     public bool IsAvailable => true;
 
@@ -112,12 +149,22 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     {
         float len = clip is string path ? WavLength(path) : 1f;
         _voices[_next] = (len / Math.Max(0.01f, pitch), loop);
+        _volumes[_next] = volume;
         return _next++;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        _voices.Remove(voice);
+        _volumes.Remove(voice);
+    }
+
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
-    public void SetVolume(int voice, float volume) { }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.ContainsKey(voice)) _volumes[voice] = volume;
+    }
 
     public void Update(float deltaTime)
     {
@@ -126,7 +173,11 @@ public sealed class HeadlessAudioDevice : IAudioDevice
             var v = _voices[id];
             if (v.Loop) continue;
             v.Left -= deltaTime;
-            if (v.Left <= 0) _voices.Remove(id);
+            if (v.Left <= 0)
+            {
+                _voices.Remove(id);
+                _volumes.Remove(id);
+            }
             else _voices[id] = v;
         }
     }
@@ -209,6 +260,23 @@ public sealed class HeadlessHost
     }
 
     public void TapObject(string name) => Tap(ScreenCenterOf(name));
+
+    /// <summary>Presses and releases a key before the next step, then runs the step.</summary>
+    public void Key(Key key)
+    {
+        Platform.PressKey(key);
+        Step();
+    }
+
+    /// <summary>Presses pad buttons for one step and releases them in the next (two steps).</summary>
+    public void Pad(PadButtons buttons)
+    {
+        var before = Platform.Gamepad;
+        Platform.SetGamepad(before.Buttons | buttons, before.LeftStick);
+        Step();
+        Platform.SetGamepad(before.Buttons & ~buttons, before.LeftStick);
+        Step();
+    }
 
     public Vector2 WorldToScreen(Vector3 world) => Runtime.MainCamera!.WorldToScreen(world);
 

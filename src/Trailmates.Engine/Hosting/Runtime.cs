@@ -24,8 +24,11 @@ public sealed class Runtime
         Touch = new Touch();
         Pointer = new PointerState();
         Keyboard = new Keyboard();
+        Gamepad = new Gamepad();
+        Actions = new InputActions();
         Physics = new Physics2D(Scene);
         Ui = new UiSystem(this);
+        Focus = new FocusNavigator(this);
     }
 
     public IPlatform Platform { get; }
@@ -44,6 +47,16 @@ public sealed class Runtime
     public Touch Touch { get; }
     public PointerState Pointer { get; }
     public Keyboard Keyboard { get; }
+    public Gamepad Gamepad { get; }
+
+    /// <summary>This step's player actions from keyboard and pad, and the device used last.</summary>
+    public InputActions Actions { get; }
+
+    /// <summary>The keyboard and pad focus over the interface.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>The window's focus and minimised state as read at the start of this step.</summary>
+    public WindowState Window { get; internal set; } = WindowState.Focused;
     public Physics2D Physics { get; }
     public UiSystem Ui { get; }
 
@@ -55,6 +68,9 @@ public sealed class Runtime
 
     /// <summary>Logic steps run so far.</summary>
     public long StepCount { get; internal set; }
+
+    /// <summary>Pictures shown per second of real time, as the host last measured (0 before it has).</summary>
+    public float FramesPerSecond { get; internal set; }
 }
 
 /// <summary>Settings a host passes to the runtime.</summary>

@@ -58,6 +58,13 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, y);
     }
 
+    /// <summary>Scrolls by canvas units, positive towards the end; stops any glide.</summary>
+    public void ScrollBy(float canvasUnits)
+    {
+        MoveBy(canvasUnits);
+        _velocity = 0;
+    }
+
     public void OnBeginDrag(PointerEvent e)
     {
         _dragging = true;

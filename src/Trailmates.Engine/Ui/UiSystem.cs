@@ -16,6 +16,7 @@ public sealed class UiSystem
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private readonly PointerEvent _event = new();
+    private readonly PointerEvent _activation = new();
     private readonly Comparison<Canvas> _byOrder;
     private readonly Action<Canvas> _addCanvas;
     private BitmapFont? _defaultFont;
@@ -168,6 +169,71 @@ public sealed class UiSystem
     private static readonly Action<IDragHandler, PointerEvent> Drag = static (h, e) => h.OnDrag(e);
     private static readonly Action<IEndDragHandler, PointerEvent> EndDrag = static (h, e) => h.OnEndDrag(e);
     private static readonly Action<IScrollHandler, PointerEvent> Scroll = static (h, e) => h.OnScroll(e);
+
+    /// <summary>Adds every active object with an enabled click handler, canvases bottom to top, in drawing order.</summary>
+    public void CollectClickable(List<SceneObject> into)
+    {
+        CollectCanvases();
+        for (int i = 0; i < _canvases.Count; i++) CollectClickable(_canvases[i].SceneObject, into);
+    }
+
+    private static void CollectClickable(SceneObject o, List<SceneObject> into)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Rect != null && HasEnabled<IPointerClickHandler>(o)) into.Add(o);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectClickable(children[i], into);
+    }
+
+    private static bool HasEnabled<T>(SceneObject o) where T : class
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T && comps[i].Enabled) return true;
+        return false;
+    }
+
+    /// <summary>Whether a tap at a screen point would click <paramref name="element"/>.</summary>
+    public bool WouldClick(Vector2 screen, SceneObject element) =>
+        FindHandler<IPointerClickHandler>(HitTest(screen)?.SceneObject) == element;
+
+    /// <summary>The list a mouse wheel at a screen point would scroll, if any.</summary>
+    public ScrollView? ScrollViewAt(Vector2 screen) =>
+        FindHandler<IScrollHandler>(HitTest(screen)?.SceneObject)?.GetComponent<ScrollView>();
+
+    /// <summary>
+    /// The element a click at the pointer would reach while no button is held, for hover looks;
+    /// null while the pointer is held or after key or pad input.
+    /// </summary>
+    public SceneObject? Hovered { get; private set; }
+
+    /// <summary>
+    /// Presses an element as a tap on its centre would, in one step: enter, down, up, click, exit.
+    /// Keyboard and pad confirmation use it, so buttons bounce and sound as on a click.
+    /// </summary>
+    public void Activate(SceneObject element)
+    {
+        if (element.IsDestroyed || element.Rect == null) return;
+        var e = _activation;
+        var centre = element.Rect.ScreenRect.Center;
+        e.Position = e.PressPosition = centre;
+        e.Delta = Vector2.Zero;
+        e.ScrollDelta = 0;
+        var down = FindHandler<IPointerDownHandler>(element);
+        e.PressTarget = down ?? element;
+        Send(FindHandler<IPointerEnterHandler>(element), Enter, e);
+        Send(down, Down, e);
+        Send(down, Up, e);
+        Send(element, Click, e);
+        Send(FindHandler<IPointerExitHandler>(element), Exit, e);
+    }
+
+    internal void UpdateHover(PointerState pointer, InputDevice device)
+    {
+        Hovered = device == InputDevice.Pointer && !pointer.Held
+            ? FindHandler<IPointerClickHandler>(HitTest(pointer.Position)?.SceneObject)
+            : null;
+    }
 
     /// <summary>Delivers this step's pointer changes. Called by the host before physics and the scene step.</summary>
     internal void Route(PointerState pointer, float wheel)

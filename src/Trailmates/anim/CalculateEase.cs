@@ -19,7 +19,7 @@ public sealed class CalculateEase
         EaseInOutBack = 7,
     }
 
-    public float PI = 3.1415927f;
+    public const float PI = 3.1415927f;
 
     /// <summary>The curve's value between start and end; 0 for a type outside the enumeration.</summary>
     public float Calculate(float start, float end, float weight, Type type)

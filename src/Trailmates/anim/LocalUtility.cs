@@ -14,12 +14,12 @@ public static class LocalUtility
     public const float ZeroLinePosY = 2.38f;
 
     /// <summary>Lane 2: the highest the hero may go.</summary>
-    public static float MaxLinePosY = 0.48f;
+    public const float MaxLinePosY = 0.48f;
 
     /// <summary>Lane 5: the lowest the hero may go.</summary>
-    public static float MinLinePosY = -2.37f;
+    public const float MinLinePosY = -2.37f;
 
-    public static float PlayerX = -1f;
+    public const float PlayerX = -1f;
 
     public static readonly CalculateEase _ease = new();
 

@@ -18,6 +18,32 @@ public class ParadeController : Component
     {
         for (int i = 0; i < _passengers.Length; i++) _passengers[i].UpdateView(deltaTime);
     }
+
+    /// <summary>One step; with <paramref name="walkOnly"/> the figures walk on their line without hopping.</summary>
+    public void UpdateView(float deltaTime, bool walkOnly)
+    {
+        if (!walkOnly)
+        {
+            if (_walking)
+            {
+                _walking = false;
+                Prepare();
+            }
+            UpdateView(deltaTime);
+            return;
+        }
+        if (!_walking)
+        {
+            _walking = true;
+            for (int i = 0; i < _passengers.Length; i++) _passengers[i].Refresh();
+        }
+        for (int i = 0; i < _passengers.Length; i++) _passengers[i].Move(deltaTime);
+    }
+
+    private bool _walking;
+
+    /// <summary>Whether the figures walk without hopping (reduced motion).</summary>
+    public bool IsWalkingOnly => _walking;
 }
 
 /// <summary>

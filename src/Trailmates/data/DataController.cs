@@ -51,6 +51,7 @@ public sealed class DataController : IDataController
     private readonly Content _content;
     private readonly AppServices _application;
     private readonly Log _log;
+    private bool _saveFailureReported;
     private readonly GameRandom _random;
 
     /// <exception cref="InvalidSaveKeyException">The save key setting is unusable.</exception>
@@ -121,6 +122,7 @@ public sealed class DataController : IDataController
         _stageData.Clear();
         for (int i = 0; i < MaxStageNum; i++) AddStage(i);
         AddStage(TutorialStageIndex);
+        CheckUserDataAgainstMaster();
     }
 
     public void LoadAudio()
@@ -203,15 +205,25 @@ public sealed class DataController : IDataController
     // ---- User record ----
 
     /// <summary>
+    /// False after the save file was there but could not be read (locked by another process, no
+    /// permission, not a plain file): it is left untouched and this session is not saved.
+    /// </summary>
+    public bool CanSaveUserData { get; private set; } = true;
+
+    /// <summary>
     /// Makes the saved record current. A first start creates the save folder and saves the default
-    /// record. A save file that is missing or cannot be read back is kept aside as
+    /// record. Only content counts as damage: a file that was read whole but does not decrypt, fails
+    /// its integrity check, does not parse or holds values the game cannot show is kept aside as
     /// "userdata.bytes.TIMESTAMP.corrupt", one warning is logged, and the default record is used and
-    /// saved: start-up always completes and nothing the user had is destroyed.
+    /// saved. A file that cannot be read at all (locked, unreadable, a folder, pipe or link) is never
+    /// moved: after a short retry the session runs on the default record without saving, with one
+    /// warning. A file of an earlier build, without the integrity tag, is rewritten with it.
     /// </summary>
     public void LoadUserData()
     {
         string directory = UserDataDirectory();
         string file = UserDataFile();
+        CanSaveUserData = true;
         if (!Directory.Exists(directory))
         {
             _userdata = DefaultUserData;
@@ -221,59 +233,117 @@ public sealed class DataController : IDataController
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Warning("The save folder could not be created (" + e.Message + "); progress will not be kept.");
+                CanSaveUserData = false;
+                _log.Warning("The save folder could not be created (" + e.Message + "); progress will not be kept this session.");
+                _saveFailureReported = true;
                 return;
             }
             SaveDefaultRecord(file);
             return;
         }
 
-        string problem;
-        if (!File.Exists(file))
+        SafeFile.RemoveStaleTemporaries(file);
+        string json;
+        bool isSealed;
+        try
         {
-            problem = "the save file is missing";
+            json = ReadSaveFile(file, out isSealed);
         }
-        else
+        catch (FileRefusedException e) when (e.Reason == FileRefusal.Missing)
+        {
+            _userdata = DefaultUserData;
+            _log.Warning("The save file could not be used (the save file is missing); a new record was started.");
+            SaveDefaultRecord(file);
+            return;
+        }
+        catch (Exception e) when (IsAccessProblem(e))
+        {
+            _userdata = DefaultUserData;
+            CanSaveUserData = false;
+            _log.Warning("The save file could not be read (" + e.Message + "); it was left untouched, and progress in this session will not be saved.");
+            return;
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            SetAsideDamaged(file, e.Message);
+            return;
+        }
+
+        string? problem = UserDataCheck.CheckJson(json, exactKeys: !isSealed);
+        UserData? loaded = null;
+        if (problem == null)
         {
             try
             {
-                var loaded = JsonRecords.Parse<UserData>(_encription.LoadData(file));
-                string? unusable = loaded == null ? "the record is empty" : CheckRecord(loaded);
-                if (unusable == null)
-                {
-                    _userdata = loaded!;
-                    return;
-                }
-                problem = unusable;
+                loaded = JsonRecords.Parse<UserData>(json);
+                problem = loaded == null ? "the record is empty" : UserDataCheck.CheckRecord(loaded, DefaultUserData._friendIds.Count);
             }
-            catch (Exception e) when (IsDamage(e))
+            catch (JsonException e)
             {
                 problem = e.Message;
             }
         }
-
-        _userdata = DefaultUserData;
-        if (!File.Exists(file))
+        if (problem != null)
         {
-            _log.Warning("The save file could not be used (" + problem + "); a new record was started.");
+            SetAsideDamaged(file, problem);
+            return;
+        }
+        _userdata = loaded!;
+        if (!isSealed)
+        {
+            // An earlier build's file: give it the integrity tag now.
+            _log.Info("The save file was written by an earlier version; it is rewritten with an integrity check.");
             SaveDefaultRecord(file);
-            return;
         }
-        string? keptAs = KeepAside(file);
-        if (keptAs == null)
+    }
+
+    /// <summary>
+    /// Checks the loaded record against the friend table, once the masters are loaded: a record that
+    /// owns a friend the game does not know counts as damaged. Without a friend table (a damaged
+    /// install) the record is left as it is.
+    /// </summary>
+    public void CheckUserDataAgainstMaster()
+    {
+        if (_friend.Datas.Count == 0 || ReferenceEquals(_userdata, DefaultUserData)) return;
+        string? problem = UserDataCheck.CheckAgainstMaster(_userdata, _friend);
+        if (problem == null) return;
+        if (!CanSaveUserData)
         {
-            // It could not be moved: leave it where it is rather than overwrite it now.
-            _log.Warning("The save file could not be used (" + problem + ") nor moved aside; a new record was started in memory.");
+            _userdata = DefaultUserData;
             return;
         }
-        _log.Warning("The save file could not be used (" + problem + "); it was kept as " +
-            Path.GetFileName(keptAs) + " and a new record was started.");
-        SaveDefaultRecord(file);
+        SetAsideDamaged(UserDataFile(), problem);
+    }
+
+    /// <summary>
+    /// Saves the record and never throws for a file that cannot be written: the first failure is
+    /// logged as one warning (none when start-up already said progress will not be kept), later ones
+    /// stay quiet until a save succeeds again, so a scene that saves often does not flood the log.
+    /// </summary>
+    /// <returns>Whether the record was written (never while the file on disk could not be read).</returns>
+    public bool TrySaveUserData()
+    {
+        if (!CanSaveUserData) return false;
+        try
+        {
+            SaveUserData();
+            _saveFailureReported = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_saveFailureReported) _log.Warning("The save file could not be written (" + e.Message + ").");
+            _saveFailureReported = true;
+            return false;
+        }
     }
 
     /// <exception cref="DirectoryNotFoundException">The save folder does not exist; nothing is written.</exception>
+    /// <exception cref="IOException">The file could not be written; the old one is unchanged.</exception>
     public void SaveUserData()
     {
+        // The file on disk could not be read: writing would replace the player's record with this session's.
+        if (!CanSaveUserData) return;
         string directory = UserDataDirectory();
         if (!Directory.Exists(directory))
             throw new DirectoryNotFoundException("filePath:" + directory + "指定のディレクトリが見つかりませんでした。");
@@ -354,18 +424,50 @@ public sealed class DataController : IDataController
         return cString.GetString();
     }
 
-    // A record the other scenes cannot work with (they index _friendIds by _charaId) counts as damaged.
-    private string? CheckRecord(UserData record)
+    // Locked files are usually held for a moment by a backup or sync tool: try a few times.
+    private string ReadSaveFile(string file, out bool isSealed)
     {
-        if (record._friendIds.Count < DefaultUserData._friendIds.Count) return "the record lists too few selected friends";
-        if (record._charaId < 0 || record._charaId >= record._friendIds.Count) return "the record's character id is out of range";
-        return null;
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return _encription.LoadData(file, out isSealed);
+            }
+            catch (FileRefusedException e) when (e.Reason == FileRefusal.Locked && attempt < LockedRetries)
+            {
+                Thread.Sleep(LockedRetryMilliseconds);
+            }
+        }
     }
 
-    private static bool IsDamage(Exception e) =>
-        e is SaveFileFormatException or CryptographicException or FormatException or JsonException
-            or IOException or UnauthorizedAccessException or ArgumentException;
+    private const int LockedRetries = 5;
+    private const int LockedRetryMilliseconds = 100;
 
+    private static bool IsAccessProblem(Exception e) =>
+        e is FileRefusedException { IsAccessProblem: true } or UnauthorizedAccessException
+            || (e is IOException && e is not FileRefusedException);
+
+    private static bool IsDamage(Exception e) =>
+        e is SaveFileFormatException or CryptographicException or FormatException or JsonException or ArgumentException
+            or FileRefusedException { Reason: FileRefusal.TooLarge };
+
+    private void SetAsideDamaged(string file, string problem)
+    {
+        _userdata = DefaultUserData;
+        string? keptAs = SafeFile.KeepAside(file);
+        if (keptAs == null)
+        {
+            // It could not be moved: leave it where it is rather than overwrite it.
+            CanSaveUserData = false;
+            _log.Warning("The save file could not be used (" + problem + ") nor moved aside; a new record was started and is not saved this session.");
+            return;
+        }
+        _log.Warning("The save file could not be used (" + problem + "); it was kept as " +
+            Path.GetFileName(keptAs) + " and a new record was started.");
+        SaveDefaultRecord(file);
+    }
+
+    // Writes the current record (the default one, or an earlier build's one being sealed).
     private void SaveDefaultRecord(string file)
     {
         try
@@ -375,30 +477,7 @@ public sealed class DataController : IDataController
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning("The save file could not be written (" + e.Message + ").");
+            _saveFailureReported = true;
         }
-    }
-
-    private static string? KeepAside(string file)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        for (int attempt = 0; attempt < 100; attempt++)
-        {
-            string aside = attempt == 0 ? file + "." + stamp + ".corrupt" : file + "." + stamp + "-" + attempt + ".corrupt";
-            if (File.Exists(aside)) continue;
-            try
-            {
-                File.Move(file, aside);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Taken meanwhile; try the next name.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
     }
 }

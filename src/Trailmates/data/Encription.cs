@@ -1,14 +1,18 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using Trailmates.Engine;
 
 namespace Trailmates.Data;
 
 /// <summary>
 /// The save-file codec. A file holds, all integers 32-bit little-endian:
 /// the IV text's length, the IV text (16 characters of <see cref="PasswordChars"/>), the Base64 text's
-/// length, and the Base64 text of the AES-256-CBC (PKCS#7) ciphertext of the record's UTF-8 JSON.
-/// The key is the 32 UTF-8 bytes of the key text; the IV is the 16 bytes of the IV text as they are.
+/// length, the Base64 text of the AES-256-CBC (PKCS#7) ciphertext of the record's UTF-8 JSON, and
+/// then the integrity tag: the 32-byte HMAC-SHA256 of every byte before it, keyed with a key derived
+/// from the save key (<see cref="IntegrityTagLength"/>). The key is the 32 UTF-8 bytes of the key
+/// text; the IV is the 16 bytes of the IV text as they are. Files of earlier builds end after the
+/// Base64 text: they still load, reported as unsealed, so the caller can rewrite them with a tag.
 /// </summary>
 public sealed class Encription
 {
@@ -18,10 +22,14 @@ public sealed class Encription
     public const int KeyLength = 32;
     public static readonly int PasswordCharsLength = PasswordChars.Length;
 
-    // A save file is a few hundred bytes; anything far larger is not ours and is not read into memory.
-    private const int MaxFileBytes = 1 << 20;
+    /// <summary>The length of the HMAC-SHA256 tag that ends a file written by this build.</summary>
+    public const int IntegrityTagLength = 32;
+
+    /// <summary>A save file is a few hundred bytes; anything larger is not ours and is not read into memory.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     private readonly byte[] _key;
+    private readonly byte[] _integrityKey;
 
     /// <summary>
     /// The key text of this build: <see cref="GameSettings.SaveKeyVariable"/> when set, else the build
@@ -43,6 +51,8 @@ public sealed class Encription
         if (!IsValidKey(encryptKey))
             throw new InvalidSaveKeyException("The save key must be exactly " + KeyLength + " ASCII letters or digits.");
         _key = Encoding.UTF8.GetBytes(encryptKey);
+        // A key of its own for the tag, so the cipher key is never used twice.
+        _integrityKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, _key, 32, salt: [], info: "Trailmates save integrity"u8.ToArray());
     }
 
     public static bool IsValidKey(string key)
@@ -56,55 +66,63 @@ public sealed class Encription
     }
 
     /// <summary>
-    /// Writes the file so that it is never left half-written: the bytes go to a temporary file in the
-    /// same folder, are flushed to the disk, and then replace the old file in one rename.
+    /// Writes the file so that it is never left half-written: the bytes go to a new temporary file in
+    /// the same folder under an unpredictable name, are flushed to the disk, and then replace the old
+    /// file in one rename (see <see cref="SafeFile.WriteAtomic"/>).
     /// </summary>
-    public void SaveData(string path, string json)
+    public void SaveData(string path, string json) => SafeFile.WriteAtomic(path, Seal(json));
+
+    /// <summary>The bytes of a save file holding <paramref name="json"/>, tag included.</summary>
+    public byte[] Seal(string json)
     {
         var (iv, base64) = EncryptAesBase64(json);
         byte[] a = Encoding.UTF8.GetBytes(iv);
         byte[] b = Encoding.UTF8.GetBytes(base64);
-        byte[] file = new byte[4 + a.Length + 4 + b.Length];
+        int body = 4 + a.Length + 4 + b.Length;
+        byte[] file = new byte[body + IntegrityTagLength];
         BinaryPrimitives.WriteInt32LittleEndian(file, a.Length);
         a.CopyTo(file, 4);
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4 + a.Length), b.Length);
         b.CopyTo(file, 8 + a.Length);
-
-        string temporary = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(file);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
+        HMACSHA256.HashData(_integrityKey, file.AsSpan(0, body), file.AsSpan(body));
+        return file;
     }
 
-    /// <summary>The JSON text of the file at the path. Bytes after the Base64 text are ignored.</summary>
-    /// <exception cref="SaveFileFormatException">The file's lengths do not fit the file.</exception>
+    /// <summary>The JSON text of the file at the path.</summary>
+    /// <exception cref="FileRefusedException">The file is missing, not a regular file, a link, locked, unreadable, or larger than <see cref="MaxFileBytes"/>.</exception>
+    /// <exception cref="SaveFileFormatException">The file's layout is broken or its integrity tag does not match.</exception>
     /// <exception cref="CryptographicException">The ciphertext does not decrypt with this key.</exception>
     /// <exception cref="FormatException">The Base64 text is not Base64.</exception>
-    public string LoadData(string path)
+    public string LoadData(string path) => LoadData(path, out _);
+
+    /// <summary>As <see cref="LoadData(string)"/>; <paramref name="sealed"/> tells whether the file had an integrity tag (false: an earlier build's file).</summary>
+    public string LoadData(string path, out bool @sealed) => Open(SafeFile.ReadAll(path, MaxFileBytes), out @sealed);
+
+    /// <summary>The JSON text in the bytes of a save file.</summary>
+    /// <exception cref="SaveFileFormatException">The layout is broken or the integrity tag does not match.</exception>
+    /// <exception cref="CryptographicException">The ciphertext does not decrypt with this key.</exception>
+    /// <exception cref="FormatException">The Base64 text is not Base64.</exception>
+    public string Open(byte[] file, out bool @sealed)
     {
-        byte[] file;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-        {
-            if (stream.Length > MaxFileBytes) throw new SaveFileFormatException("the file is " + stream.Length + " bytes, far larger than a save file");
-            file = new byte[stream.Length];
-            stream.ReadExactly(file);
-        }
         ReadOnlySpan<byte> rest = file;
         ReadOnlySpan<byte> ivBytes = ReadField(ref rest, "IV");
         ReadOnlySpan<byte> base64Bytes = ReadField(ref rest, "Base64 text");
         if (ivBytes.Length != EncryptPasswordCount)
             throw new SaveFileFormatException("the IV text is " + ivBytes.Length + " bytes, not " + EncryptPasswordCount);
+        foreach (byte c in ivBytes)
+        {
+            if (c > 127 || PasswordChars.IndexOf((char)c) < 0) throw new SaveFileFormatException("the IV text holds a character outside its alphabet");
+        }
+        @sealed = rest.Length != 0;
+        if (@sealed)
+        {
+            if (rest.Length != IntegrityTagLength)
+                throw new SaveFileFormatException(rest.Length + " bytes follow the Base64 text, not an integrity tag of " + IntegrityTagLength);
+            Span<byte> expected = stackalloc byte[IntegrityTagLength];
+            HMACSHA256.HashData(_integrityKey, file.AsSpan(0, file.Length - IntegrityTagLength), expected);
+            if (!CryptographicOperations.FixedTimeEquals(expected, rest))
+                throw new SaveFileFormatException("the integrity check failed: the file was changed after it was written");
+        }
         return DecryptAesBase64(Encoding.UTF8.GetString(base64Bytes), Encoding.UTF8.GetString(ivBytes));
     }
 
@@ -177,20 +195,6 @@ public sealed class Encription
         ReadOnlySpan<byte> field = rest[..length];
         rest = rest[length..];
         return field;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }
 

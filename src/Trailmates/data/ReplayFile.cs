@@ -35,6 +35,25 @@ public sealed class ReplayFile : IVersionedFile
 
     /// <summary>The steps' input, as <see cref="ReplayInput.Encode"/> writes it.</summary>
     public string Input { get; set; } = "";
+
+    /// <summary>The settings the run's rules read, as they were at its start and whenever they changed.</summary>
+    public List<RunSettingsChange> Settings { get; set; } = new();
+}
+
+/// <summary>
+/// The settings a run's rules read (the assists, and whether a lost window focus pauses), from a
+/// step on: step 0 is the start; a change made in step N applies from step N + 1.
+/// </summary>
+public sealed class RunSettingsChange
+{
+    public long Step { get; set; }
+    public int GameSpeed { get; set; } = 100;
+    public int StaminaDrain { get; set; } = 100;
+    public bool NoKnockBack { get; set; }
+    public bool PauseOnFocusLoss { get; set; } = true;
+
+    /// <summary>True when any assist is on.</summary>
+    public bool AnyAssist => GameSpeed != 100 || StaminaDrain != 100 || NoKnockBack;
 }
 
 /// <summary>
@@ -45,7 +64,7 @@ public sealed class ReplayFile : IVersionedFile
 /// </summary>
 public static class ReplayInput
 {
-    private const byte Down = 1, Delta = 2, Exact = 4, Wheel = 8, Keys = 16;
+    private const byte Down = 1, Delta = 2, Exact = 4, Wheel = 8, Keys = 16, Held = 32, Pad = 64, Window = 128;
     private const float Grid = 16;
 
     public static string Encode(IReadOnlyList<InputFrame> frames)
@@ -59,7 +78,7 @@ public static class ReplayInput
         for (int i = 0; i < frames.Count; i++)
         {
             var f = frames[i];
-            if (i > 0 && f.Pointer == previous.Pointer && f.Wheel == 0 && f.KeysPressed == 0)
+            if (i > 0 && f with { Wheel = 0, KeysPressed = 0 } == previous && f.Wheel == 0 && f.KeysPressed == 0)
             {
                 gap++;
                 continue;
@@ -75,6 +94,9 @@ public static class ReplayInput
             if (moved) flags |= onGrid ? Delta : Exact;
             if (f.Wheel != 0) flags |= Wheel;
             if (f.KeysPressed != 0) flags |= Keys;
+            if (f.KeysHeld != previous.KeysHeld) flags |= Held;
+            if (f.Pad != previous.Pad) flags |= Pad;
+            if (f.Window != previous.Window) flags |= Window;
             head.WriteByte(flags);
             if (moved && onGrid)
             {
@@ -88,6 +110,15 @@ public static class ReplayInput
             }
             if (f.Wheel != 0) WriteFloat(rest, f.Wheel);
             if (f.KeysPressed != 0) WriteVarint(rest, (uint)f.KeysPressed);
+            if ((flags & Held) != 0) WriteVarint(rest, (uint)f.KeysHeld);
+            if ((flags & Pad) != 0)
+            {
+                rest.WriteByte(f.Pad.Connected ? (byte)1 : (byte)0);
+                WriteVarint(rest, (uint)f.Pad.Buttons);
+                WriteFloat(rest, f.Pad.LeftStick.X);
+                WriteFloat(rest, f.Pad.LeftStick.Y);
+            }
+            if ((flags & Window) != 0) rest.WriteByte((byte)((f.Window.HasFocus ? 1 : 0) | (f.Window.Minimized ? 2 : 0)));
             previous = f with { Wheel = 0, KeysPressed = 0 };
         }
         WriteVarint(head, (uint)gap);
@@ -142,14 +173,28 @@ public static class ReplayInput
             for (long k = 0; k < gap; k++) Put(frames, ref at, current);
             // The trailing count: the last state holds to the end.
             if (head.Position >= head.Length) break;
-            int flags = head.ReadByte();
+            int flags = ReadByte(head);
             var position = current.Pointer.Position;
             if ((flags & Delta) != 0)
                 position = new Vector2(position.X + UnZigZag(ReadVarint(xs)) / Grid, position.Y + UnZigZag(ReadVarint(ys)) / Grid);
             else if ((flags & Exact) != 0) position = new Vector2(ReadFloat(rest), ReadFloat(rest));
             float wheel = (flags & Wheel) != 0 ? ReadFloat(rest) : 0;
             int keys = (flags & Keys) != 0 ? (int)ReadVarint(rest) : 0;
-            current = new InputFrame(new PointerSample((flags & Down) != 0, position), 0, 0);
+            int held = (flags & Held) != 0 ? (int)ReadVarint(rest) : current.KeysHeld;
+            var pad = current.Pad;
+            if ((flags & Pad) != 0)
+            {
+                bool connected = ReadByte(rest) != 0;
+                var buttons = (PadButtons)ReadVarint(rest);
+                pad = new GamepadSample(connected, buttons, new Vector2(ReadFloat(rest), ReadFloat(rest)));
+            }
+            var window = current.Window;
+            if ((flags & Window) != 0)
+            {
+                int w = ReadByte(rest);
+                window = new WindowState((w & 1) != 0, (w & 2) != 0);
+            }
+            current = new InputFrame(new PointerSample((flags & Down) != 0, position), 0, 0, held, pad, window);
             Put(frames, ref at, current with { Wheel = wheel, KeysPressed = keys });
         }
         if (at != steps) throw new FormatException("the input holds " + at + " steps, not " + steps);
@@ -164,6 +209,12 @@ public static class ReplayInput
         if (!(MathF.Abs(d) < 1 << 24) || d != MathF.Round(d)) return false;
         units = (int)d;
         return from + units / Grid == to;
+    }
+
+    private static int ReadByte(Stream s)
+    {
+        int b = s.ReadByte();
+        return b >= 0 ? b : throw new FormatException("the input ends early");
     }
 
     private static void Put(InputFrame[] frames, ref long at, InputFrame frame)

@@ -16,7 +16,7 @@ public sealed class StageDataManeger : Component
 
     private readonly string? _dataPath;
 
-    /// <summary>Works in the application data folder: the runtime's once attached, else the install folder's.</summary>
+    /// <summary>Works in the application data folder: the runtime's once attached, else the game's usual one.</summary>
     public StageDataManeger()
     {
     }
@@ -24,8 +24,11 @@ public sealed class StageDataManeger : Component
     /// <param name="dataPath">The data folder to work in.</param>
     public StageDataManeger(string dataPath) => _dataPath = dataPath;
 
-    /// <summary>The data folder of an installed game when no runtime says otherwise.</summary>
-    public static string DefaultDataPath => Path.Combine(AppContext.BaseDirectory, "Data");
+    /// <summary>The game's usual data folder, when no runtime or --data-dir says otherwise (never the install folder).</summary>
+    public static string DefaultDataPath => AppServices.DefaultDataFolder();
+
+    /// <summary>A layout file larger than this is not one of ours and is not read.</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
 
     /// <summary>The file the layout is read from and written to.</summary>
     public string FilePath => DataPath + jsonPath + jsonFilename + ".json";
@@ -59,14 +62,18 @@ public sealed class StageDataManeger : Component
         if (jsonFilename.Length == 0) return;
         string path = CheckedPath();
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, JsonRecords.ToPrettyJson(stageData) + "\n");
+        // Atomic, and a link planted at the file's place is replaced, never written through.
+        SafeFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(JsonRecords.ToPrettyJson(stageData) + "\n"));
     }
 
-    /// <summary>Replaces the layout by the file's; nothing when no file name is set. On an error the layout is unchanged.</summary>
+    /// <summary>
+    /// Replaces the layout by the file's; nothing when no file name is set. On an error the layout is
+    /// unchanged. Only a regular file of at most <see cref="MaxFileBytes"/> is read, never through a link.
+    /// </summary>
     public void ReadJson()
     {
         if (jsonFilename.Length == 0) return;
-        string text = File.ReadAllText(CheckedPath());
+        string text = SafeFile.ReadAllText(CheckedPath(), MaxFileBytes);
         stageData = JsonRecords.Parse<StageData>(text) ?? throw new InvalidDataException("The stage file " + jsonFilename + ".json is empty.");
     }
 

@@ -6,7 +6,9 @@ namespace Trailmates.Data;
 /// <summary>
 /// The stage tool on the command line:
 /// <c>stage-tool read|sort|write|clear --name NAME [--in FILE] [--data-dir DIR]</c>, working on
-/// DIR/StageData/NAME.json (DIR: the application data folder unless given).
+/// DIR/StageData/NAME.json (DIR: the game's data folder unless given). Each option at most once,
+/// none empty; the input is read only from a regular file of at most
+/// <see cref="StageDataManeger.MaxFileBytes"/>.
 /// read prints the layout; sort orders its lines and drops meter 0; write stores the layout read
 /// from FILE; clear stores an empty layout.
 /// </summary>
@@ -45,7 +47,7 @@ public static class StageDataTool
                     output.WriteLine("sorted " + manager.FilePath + ": " + manager.stageData.linedata.Count + " of " + before + " lines kept");
                     break;
                 case "write":
-                    manager.stageData = JsonRecords.Parse<StageData>(File.ReadAllText(input!))
+                    manager.stageData = JsonRecords.Parse<StageData>(SafeFile.ReadAllText(input!, StageDataManeger.MaxFileBytes))
                         ?? throw new InvalidDataException("The input file is empty.");
                     manager.WriteJson();
                     output.WriteLine("wrote " + manager.FilePath);
@@ -81,14 +83,26 @@ public static class StageDataTool
                 problem = "option " + args[i] + " needs a value";
                 return false;
             }
+            string option = args[i];
             string value = args[++i];
-            switch (args[i - 1])
+            // An empty name gets the name rule's own message below.
+            if (value.Length == 0 && option != "--name")
+            {
+                problem = "option " + option + " needs a value";
+                return false;
+            }
+            if ((option == "--name" && name != null) || (option == "--in" && input != null) || (option == "--data-dir" && dataDir != null))
+            {
+                problem = "option " + option + " is given twice";
+                return false;
+            }
+            switch (option)
             {
                 case "--name": name = value; break;
                 case "--in": input = value; break;
                 case "--data-dir": dataDir = value; break;
                 default:
-                    problem = "unknown option '" + args[i - 1] + "'";
+                    problem = "unknown option '" + option + "'";
                     return false;
             }
         }

@@ -21,7 +21,7 @@ public class CreatureView : Component, ICreatureView, ICreatureForHero
         Vanish = 2,
     }
 
-    public static Color ShadowColor = new(1, 1, 1, 0.2f);
+    public static readonly Color ShadowColor = new(1, 1, 1, 0.2f);
     public const float StartAngle = 0;
     public const float EndAngle = 900;
     public const float EndMoveValue = 5;
@@ -413,11 +413,14 @@ public class BossView : CreatureView, IBossView
         if (Placement.Position.X > StopPosX) base.Move();
     }
 
+    /// <summary>Reduced motion: a hit does not flash the boss red.</summary>
+    public bool NoFlash;
+
     public override void ReceiveDamage(int attackPoint)
     {
         base.ReceiveDamage(attackPoint);
         _gauge?.GuageDisplay(Stamina, _data!._stamina);
-        _blink?.StartAnimation();
+        if (!NoFlash) _blink?.StartAnimation();
     }
 
     public override void TranslateVanishDetail()

@@ -14,7 +14,7 @@ public class EffectView : Component
     public float EndSize;
     public Vector3 StartSizeVec;
     public Vector3 EndSizeVec;
-    public static Vector3 HitPos = new(0.22f, -0.35f, 0);
+    public static readonly Vector3 HitPos = new(0.22f, -0.35f, 0);
     public Color DamageStartColor = Color.White;
     public Color DamageEndColor = Color.White;
     public Color HitStartColor = Color.White;

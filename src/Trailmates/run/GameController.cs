@@ -72,10 +72,45 @@ public class GameController : Component, IGameController
     public int LiveCount => _updates.Count;
     public IReadOnlyList<Creature> Logics => _logicArray;
 
-    /// <summary>Steps the run once, unless it is over.</summary>
+    /// <summary>Steps the run once, unless it is over or its pace holds it in this logic step.</summary>
     public void Cycle(float deltaTime)
     {
+        // Contacts found after a held step would repeat the last step's: they wait for the next one.
+        _isStepHeld = !_pace.Tick();
+        if (_isStepHeld)
+        {
+            if (Update == _mainCycle) _hero?.HoldTouch();
+            return;
+        }
         if (_isActive && Update != null) Update(deltaTime);
+    }
+
+    private RunPace _pace = new();
+    private bool _isStepHeld;
+
+    /// <summary>True after a logic step in which the pace held the run; the hero ignores contacts then.</summary>
+    public bool IsStepHeld => _isStepHeld;
+
+    public RunAssists Assists { get; private set; } = RunAssists.None;
+
+    /// <summary>Reduced motion: hits flash neither the hero nor the boss. Call after the run is prepared.</summary>
+    public void SetReduceMotion(bool reduce)
+    {
+        if (_hero != null) _hero.NoFlash = reduce;
+        if (_pool?.Boss is { } boss) boss.NoFlash = reduce;
+    }
+
+    /// <summary>Sets the run's pace and the hero's drain and knock-back; a fresh pace starts at once.</summary>
+    public void SetAssists(RunAssists assists)
+    {
+        Assists = assists;
+        _pace = new RunPace(assists.GameSpeed);
+        _isStepHeld = false;
+        if (_hero != null)
+        {
+            _hero.StaminaDrainPercent = assists.StaminaDrain;
+            _hero.NoKnockBack = assists.NoKnockBack;
+        }
     }
 
     public void CommonPrepare(IDataControllerForGameController dataController, IAudio audio, ICString cString, IScoreBoard scoreBoard, IReady ready)

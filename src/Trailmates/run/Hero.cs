@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trailmates.Anim;
+using Trailmates.Data;
 using Trailmates.Engine;
 using Trailmates.Shell;
 using Trailmates.Widgets;
@@ -8,7 +9,7 @@ namespace Trailmates.Run;
 
 /// <summary>
 /// The character the player steers. Walks in from x −4 to −1, then follows drags across the lanes
-/// and drifts onto the lane at or above it. Owns the run's tallies, drains one stamina a frame and
+/// and drifts onto the lane at or above it; keys and the pad move it a lane at a time (<see cref="LaneKeyMove"/>). Owns the run's tallies, drains one stamina a frame (less with the drain assist) and
 /// applies every contact. States: Entering (walk-in) → Playing (main step) → Spent (stamina 0).
 /// Its object carries the hero's trigger area; the engine's physics calls the two contact handlers.
 /// </summary>
@@ -53,7 +54,22 @@ public class Hero : Component, IHero, ITriggerHandler
     public float GamePositionX = LocalUtility.PlayerX;
     public float PreparePostionX = LocalUtility.PlayerX - 3;
     public readonly AnimationParts _readyAnimation = new();
+
+    /// <summary>Lane changes by key and pad, beside the drag.</summary>
+    public readonly LaneKeyMove _laneKeys = new();
+    private float _lastTouchY;
     private Sprite[] _sprites = [];
+
+    /// <summary>Stamina drained per step, in percent of one point (an assist lowers it).</summary>
+    public int StaminaDrainPercent = 100;
+
+    /// <summary>An assist: obstacles no longer push the hero back.</summary>
+    public bool NoKnockBack;
+
+    /// <summary>Reduced motion: damage does not flash the hero red.</summary>
+    public bool NoFlash;
+
+    private int _drainCredit;
     private readonly Action<float> _entrance;
     private readonly Action<float> _readyStep;
     private readonly Action<float> _mainCycle;
@@ -139,7 +155,7 @@ public class Hero : Component, IHero, ITriggerHandler
     {
         _scoreBoard?.UpdateInfo(_gold, _score);
         if (_empty) return;
-        if (!KeepsStamina) _stamina -= 1;
+        if (!KeepsStamina) _stamina -= DrainThisStep();
         StaminaCheck();
         if (_combo_timer > 0)
         {
@@ -157,6 +173,15 @@ public class Hero : Component, IHero, ITriggerHandler
         _blink?.UpdateView(deltaTime);
         _animation.UpdateView(deltaTime);
         _friend?.Cycle(deltaTime, Position);
+    }
+
+    // Whole points only, spread evenly: at 50 % one point every second step.
+    private int DrainThisStep()
+    {
+        _drainCredit += StaminaDrainPercent;
+        int points = _drainCredit / 100;
+        _drainCredit -= points * 100;
+        return points;
     }
 
     /// <summary>True while stamina is left; otherwise ends the run once.</summary>
@@ -181,6 +206,9 @@ public class Hero : Component, IHero, ITriggerHandler
     {
         float y0 = Placement.Position.Y;
         var touch = Runtime.Touch;
+        // A move made while the pace held the run counts now, from where the finger is now.
+        bool moved = touch.Phase == Touch.Moved || _heldMove;
+        _heldMove = false;
         switch (touch.Phase)
         {
             case Touch.Began:
@@ -188,27 +216,78 @@ public class Hero : Component, IHero, ITriggerHandler
                 _player_y = Placement.Position.Y;
                 _touch_sw = true;
                 break;
-            case Touch.Moved when _touch_sw:
+            case Touch.Ended:
+                _touch_sw = false;
+                break;
+            case not Touch.Canceled when moved && _touch_sw:
+                if (_laneKeys.IsMoving || _laneKeys.Buffered != 0)
+                {
+                    // A key moved the hero last; the drag leads again from where the hero is now.
+                    _laneKeys.Cancel();
+                    _player_y = Placement.Position.Y;
+                    _touch_y = _lastTouchY;
+                }
                 float target = _player_y + (TouchWorldY(touch) - _touch_y) * 3;
                 target = Math.Clamp(target, LocalUtility.MinLinePosY, LocalUtility.MaxLinePosY);
                 var p = Placement.Position;
                 Placement.Position = new Vector3(p.X, target, p.Z);
                 break;
-            case Touch.Ended:
-                _touch_sw = false;
-                break;
         }
+        if (touch.Phase is Touch.Began or Touch.Moved or Touch.Stationary) _lastTouchY = TouchWorldY(touch);
 
-        var pos = Placement.Position;
-        int lane = LocalUtility.PositionToLine(pos.Y);
-        float laneY = LocalUtility.LineToPosition(lane);
-        float dy = (laneY - pos.Y) * 0.05f;
-        Placement.Position = new Vector3(pos.X, pos.Y + dy, pos.Z);
-        _player_y += dy;
+        var actions = Runtime.Actions;
+        _laneKeys.Press(actions.LaneUp || _heldLaneUp, actions.LaneDown || _heldLaneDown, Placement.Position.Y);
+        _heldLaneUp = _heldLaneDown = false;
+        if (_laneKeys.IsMoving)
+        {
+            var k = Placement.Position;
+            float y = _laneKeys.Advance();
+            Placement.Position = new Vector3(k.X, y, k.Z);
+            _player_y += y - k.Y;
+        }
+        else
+        {
+            var pos = Placement.Position;
+            int lane = LocalUtility.PositionToLine(pos.Y);
+            float laneY = LocalUtility.LineToPosition(lane);
+            float dy = (laneY - pos.Y) * 0.05f;
+            Placement.Position = new Vector3(pos.X, pos.Y + dy, pos.Z);
+            _player_y += dy;
+        }
         _move_y = Placement.Position.Y - y0;
 
         // At 0 the bar has slid wholly out of its window, so the hidden gauge stays invisible.
         _gauge?.GuageDisplay(_stamina, StaminaMax);
+    }
+
+    private bool _heldMove, _heldLaneUp, _heldLaneDown;
+
+    /// <summary>
+    /// A logic step the pace held: a touch that begins or ends, and a lane key, are noted at once, so
+    /// no drag or press is lost, but the hero moves only in the run's own steps, where its contacts are counted.
+    /// </summary>
+    public void HoldTouch()
+    {
+        var actions = Runtime.Actions;
+        _heldLaneUp |= actions.LaneUp;
+        _heldLaneDown |= actions.LaneDown;
+        var touch = Runtime.Touch;
+        switch (touch.Phase)
+        {
+            case Touch.Began:
+                _touch_y = TouchWorldY(touch);
+                _player_y = Placement.Position.Y;
+                _touch_sw = true;
+                _heldMove = false;
+                break;
+            case Touch.Moved:
+                _heldMove = _touch_sw;
+                break;
+            case Touch.Ended:
+                _touch_sw = false;
+                _heldMove = false;
+                break;
+        }
     }
 
     private float TouchWorldY(Touch touch) => Runtime.MainCamera?.ScreenToWorld(touch.Position).Y ?? 0;
@@ -228,14 +307,14 @@ public class Hero : Component, IHero, ITriggerHandler
     /// <summary>A creature's area begins to overlap the hero.</summary>
     public void ContactEnter(ICreatureForHero target)
     {
-        if (_controller == null || _controller.IsPause() || _empty) return;
+        if (_controller == null || _controller.IsPause() || _controller.IsStepHeld || _empty) return;
         var kind = target.Kind;
         int point = target.Point;
         int attackPoint = target.AttackPoint;
         switch (kind)
         {
             case Creature.Kind.Gold:
-                _gold += point;
+                _gold = RecordLimits.Add(_gold, point);
                 target.TranslateVanish();
                 PlaySe("get_coin");
                 break;
@@ -245,7 +324,7 @@ public class Hero : Component, IHero, ITriggerHandler
                 _defeated++;
                 _combo_timer = ComboFrame;
                 float factor = 2 * _combo * 0.1f;
-                _score += (int)(point * factor);
+                _score = RecordLimits.Add(_score, (int)(point * factor));
                 PlaySe("player_attack");
                 _effect?.StartAnimation(true, Placement.Position);
                 target.TranslateVanish();
@@ -260,13 +339,13 @@ public class Hero : Component, IHero, ITriggerHandler
                 PlaySe("recovery");
                 break;
             case Creature.Kind.Obstacle:
-                Repel(target.Position);
+                if (!NoKnockBack) Repel(target.Position);
                 PlaySe("collision");
                 break;
             case Creature.Kind.Attack:
                 if (!KeepsStamina) _stamina -= attackPoint;
                 _effect?.StartAnimation(false, Placement.Position);
-                _blink?.StartAnimation();
+                if (!NoFlash) _blink?.StartAnimation();
                 target.TranslateVanish();
                 StaminaCheck();
                 PlaySe("receive_damage");
@@ -277,11 +356,11 @@ public class Hero : Component, IHero, ITriggerHandler
     /// <summary>A creature's area keeps overlapping the hero (every physics step after the first).</summary>
     public void ContactStay(ICreatureForHero target)
     {
-        if (_controller == null || _controller.IsPause() || _empty) return;
+        if (_controller == null || _controller.IsPause() || _controller.IsStepHeld || _empty) return;
         switch (target.Kind)
         {
             case Creature.Kind.Obstacle:
-                Repel(target.Position);
+                if (!NoKnockBack) Repel(target.Position);
                 break;
             case Creature.Kind.Boss:
                 ContactBoss(target);
@@ -299,7 +378,7 @@ public class Hero : Component, IHero, ITriggerHandler
         if (s - AttackPoint <= 0)
         {
             target.Stamina = 0;
-            _score += target.Point;
+            _score = RecordLimits.Add(_score, target.Point);
             target.TranslateVanish();
         }
         else _effect?.StartAnimation(true, Placement.Position);
@@ -315,6 +394,8 @@ public class Hero : Component, IHero, ITriggerHandler
             float newY = _move_y < 0 ? targetPos.Y + 1 : targetPos.Y - 1;
             Placement.Position = new Vector3(p.X, newY, p.Z);
             _player_y += newY - p.Y;
+            // The bounce wins over a key move under way, as it does over a drag.
+            _laneKeys.Cancel();
         }
         else if (_scroll != null)
         {

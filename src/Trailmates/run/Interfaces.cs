@@ -61,6 +61,9 @@ public interface IGameController
     void ResetGame();
     void GameOver();
     bool IsPause();
+
+    /// <summary>True while the run's pace held the last logic step (a slowed run).</summary>
+    bool IsStepHeld => false;
 }
 
 /// <summary>The scroll model as creature views see it.</summary>

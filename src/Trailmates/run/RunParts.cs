@@ -181,19 +181,12 @@ public static class RunParts
         return obj.AddComponent(new GaugeSlider { _gaugeBack = back, _gaugeFront = front, _transform = barNode.Placement });
     }
 
-    private static Sprite[] HudDigits(SceneObject o)
-    {
-        var digits = new Sprite[10];
-        for (int i = 0; i < 10; i++) digits[i] = Picture(o, "Textures/UI/number_hud_" + i);
-        return digits;
-    }
-
     public static ComboView BuildComboView(SceneObject parent, Vector3 position)
     {
         var obj = parent.CreateChild("Combo");
         obj.Placement.LocalPosition = position;
         obj.Placement.LocalScale = new Vector3(0.75f, 0.75f, 1);
-        var digits = HudDigits(obj);
+        var (digits, _) = obj.Runtime.Content.DigitPictures("hud");
         var numColor = new Color(1, 0.72f, 0.1f, 1);
         var center = AddSprite(obj, "Center", digits[0], RunSorting.Combo, new Vector3(0, 0.1f, 0));
         var left = AddSprite(obj, "Tens", digits[0], RunSorting.Combo, new Vector3(-0.19f, 0.1f, 0));
@@ -232,6 +225,15 @@ public static class RunParts
         var up = AddSprite(obj, "UpArrow", Picture(obj, "Textures/Game/guide_arrow_up"), RunSorting.Guide, new Vector3(0.9f, 1.0f, 0));
         var down = AddSprite(obj, "DownArrow", Picture(obj, "Textures/Game/guide_arrow_down"), RunSorting.Guide, new Vector3(0.9f, -1.9f, 0));
         var hand = AddSprite(obj, "Hand", Picture(obj, "Textures/Game/guide_hand"), RunSorting.Guide + 1, new Vector3(0, -2.2f, 0));
+        // After key or pad input the hand gives way to a picture of the keys or the pad, between the arrows.
+        var device = AddSprite(obj, "DeviceGuide", Picture(obj, "Textures/Game/guide_keys"), RunSorting.Guide + 1, new Vector3(0.9f, -0.45f, 0));
+        obj.AddComponent(new DeviceGuide
+        {
+            _hand = hand,
+            _device = device,
+            _keys = device.Sprite,
+            _pad = Picture(obj, "Textures/Game/guide_pad"),
+        });
         return obj.AddComponent(new GuideView { _upArrow = up.Placement, _downArrow = down.Placement, _hand = hand.Placement });
     }
 
@@ -299,46 +301,20 @@ public static class RunParts
 
     // ---- Interface pieces for the run's canvas ----
 
-    private static Sprite[] Digits(SceneObject o, string style)
-    {
-        var digits = new Sprite[10];
-        for (int i = 0; i < 10; i++) digits[i] = Picture(o, "Textures/UI/number_" + style + "_" + i);
-        return digits;
-    }
-
-    /// <summary>
-    /// A row of nine digit places with commas before the last three and the last six, laid out by a
-    /// centring horizontal layout. Returns the places (most significant first) and the two commas.
-    /// </summary>
-    private static (Image[] places, Image[] commas) DigitRow(SceneObject row, string style, Sprite[] digits, float spacing)
-    {
-        var places = new Image[9];
-        var commas = new Image[2];
-        var comma = Picture(row, "Textures/UI/number_" + style + "_comma");
-        for (int i = 0; i < 9; i++)
-        {
-            if (i == 3) commas[1] = row.AddPicture("Comma1", comma);
-            if (i == 6) commas[0] = row.AddPicture("Comma0", comma);
-            places[i] = row.AddPicture("Place" + i, digits[0]);
-        }
-        row.AddComponent(new HorizontalLayout { Spacing = spacing, CenterAlong = true });
-        return (places, commas);
-    }
-
     /// <summary>The run's score (centred, top of the screen) and gold (in the gold header below it).</summary>
     public static ScoreBoard BuildScoreBoard(SceneObject parent)
     {
         var obj = parent.AddNode("ScoreBoard");
         var scoreRow = Node(obj, "Score", Anchor.Top, new Vector2(900, 100), new Vector2(0, -60));
-        var (scorePlaces, scoreCommas) = DigitRow(scoreRow, "hud", Digits(obj, "hud"), -4);
-        var score = scoreRow.AddComponent(new CenteringNumbers { _numbers = scorePlaces, _sprites = Digits(obj, "hud"), _commas = scoreCommas });
+        var (hudDigits, hudComma) = obj.Runtime.Content.DigitPictures("hud");
+        var (scorePlaces, scoreCommas) = scoreRow.AddDigitRow(hudDigits, hudComma, 9, -4, centred: true);
+        var score = scoreRow.AddComponent(new CenteringNumbers { _numbers = scorePlaces, _sprites = hudDigits, _commas = scoreCommas });
 
         var header = obj.AddPicture("GoldHeader", "Textures/UI/header_gold").At(Anchor.TopLeft, new Vector2(30, -180));
         header.Type = ImageType.Sliced;
         var goldRow = Node(header.SceneObject, "Gold", Anchor.Left, new Vector2(430, 82), new Vector2(150, -8));
-        var goldDigits = Digits(obj, "gold");
-        var (goldPlaces, goldCommas) = DigitRow(goldRow, "gold", goldDigits, -6);
-        goldRow.GetComponent<HorizontalLayout>()!.CenterAlong = false;
+        var (goldDigits, goldComma) = obj.Runtime.Content.DigitPictures("gold");
+        var (goldPlaces, goldCommas) = goldRow.AddDigitRow(goldDigits, goldComma, 9, -6);
         // Nine places and two commas fit the header's field at 0.72 of their size.
         goldRow.Placement.LocalScale = new Vector3(0.72f, 0.72f, 1);
         var gold = goldRow.AddComponent(new Numbers { _numbers = goldPlaces, _sprites = goldDigits, _commas = goldCommas });
@@ -354,9 +330,8 @@ public static class RunParts
         var boss = obj.AddImage("Boss").At(Anchor.Center, new Vector2(352, 352), new Vector2(-230, -33));
         boss.PreserveAspect = true;
         var row = Node(obj, "Points", Anchor.Center, new Vector2(400, 82), new Vector2(225, -85));
-        var digits = Digits(obj, "gold");
+        var (digits, comma) = obj.Runtime.Content.DigitPictures("gold");
         var places = new Image[6];
-        var comma = Picture(obj, "Textures/UI/number_gold_comma");
         var commas = new Image[2];
         commas[1] = row.AddPicture("Comma1", comma);
         commas[1].SceneObject.SetActive(false); // a seventh digit never fits the field

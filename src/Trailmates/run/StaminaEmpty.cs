@@ -12,8 +12,8 @@ public class StaminaEmpty : Component
 {
     public float UpPosY = 100;
     public int AnimationFrame = 50;
-    public static Color StartColor = Color.Clear;
-    public static Color EndColor = Color.White;
+    public static readonly Color StartColor = Color.Clear;
+    public static readonly Color EndColor = Color.White;
     public float StartPosY;
     public float EndPosY;
     public Image? _body;

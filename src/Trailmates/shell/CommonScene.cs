@@ -40,6 +40,7 @@ public sealed class CommonScene : SceneBase, ICommonView, ICommonScene
     public override void UpdateView(float deltaTime)
     {
         _tapEffect?.UpdateView(deltaTime);
+        if (_logCollector != null) _logCollector.TextScale = TextScale;
         // The desktop's stand-in for a debug gesture; it goes through the manager like any message.
         if (Runtime.Keyboard.WasPressed(Key.F3)) SendMessage(SceneManager.MessageType.SwitchLoggerView);
     }

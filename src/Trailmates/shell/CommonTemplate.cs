@@ -72,6 +72,8 @@ public static class CommonTemplate
         // Their order on the bar: character select, menu, shop.
         menu._charaButton = BuildButton(row, "CharaButton", "footer_chara", content);
         menu._mainButton = BuildButton(row, "MainButton", "footer_home", content);
+        // From character select and the shop, Escape goes home as this button does (off while home is selected).
+        menu._mainButton._button!.SceneObject.AddComponent(new BackTarget());
         menu._shopButton = BuildButton(row, "ShopButton", "footer_shop", content);
         return menu;
     }

@@ -117,6 +117,8 @@ public sealed class MenuButton : Component
 
     public void Select(bool isSelect)
     {
+        // A selected button is where Escape would lead already.
+        if (_button?.SceneObject.GetComponent<BackTarget>() is { } back) back.Enabled = !isSelect;
         if (isSelect)
         {
             _anim.Set(AnimFrame, _scaleAnim, _endScaleAnim);

@@ -29,6 +29,9 @@ public interface ILogic : IUpdate
     void UpdateUserInfo(UserData data);
     void UpdateUserInfo(UserData data, TemporaryUserData temporaryData);
     string GetSceneName();
+
+    /// <summary>The player's settings; a logic without a manager that has them sees the defaults.</summary>
+    UserSettings Settings => UserSettings.Normalize(new UserSettings());
 }
 
 /// <summary>The common overlay's logic: footer, tap footprints and the log overlay.</summary>
@@ -87,6 +90,9 @@ public interface ISManager
     /// (a stand-in with only the five operations above) hands out one builder shared by all such.
     /// </summary>
     ICString CString => FallbackCString;
+
+    /// <summary>The player's settings; a stand-in manager offers the defaults.</summary>
+    UserSettings Settings => UserSettings.Normalize(new UserSettings());
 
     private static readonly CustomString FallbackCString = new();
 }

@@ -58,8 +58,21 @@ public sealed class LoadingScene : SceneBase, ILoadingView
     {
         _delayComponent.Count(deltaTime);
         _chara?.UpdateView(deltaTime);
-        UpdateJumpStringAnimation(deltaTime);
+        // With reduced motion the letters rest on their line; the wave starts again when it is turned off.
+        bool calm = ReduceMotion;
+        if (calm != _lettersHeld)
+        {
+            _lettersHeld = calm;
+            if (calm) StopJumpStringAnimation();
+            else if (IsShown) PlayJumpStringAnimation();
+        }
+        if (!calm) UpdateJumpStringAnimation(deltaTime);
     }
+
+    private bool _lettersHeld;
+
+    /// <summary>Whether the caption's letters are held still (reduced motion).</summary>
+    public bool LettersHeld => _lettersHeld;
 
     /// <summary>Shows the screen with the character chosen now, for a fresh random time.</summary>
     public void ReStart()
@@ -67,7 +80,7 @@ public sealed class LoadingScene : SceneBase, ILoadingView
         _chara?.ReStart(GetBodySprites(CurrentCharaId()));
         SetActive(true);
         _delayComponent.SetDelay(BaseDelayTime + Runtime.Random.Range(0f, RandomDelayTime), _pause);
-        PlayJumpStringAnimation();
+        if (!_lettersHeld) PlayJumpStringAnimation();
     }
 
     /// <summary>Hides the screen at once and puts everything at rest.</summary>

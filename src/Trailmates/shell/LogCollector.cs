@@ -24,6 +24,9 @@ public sealed class LogCollector : Component
 
     public readonly Queue<string> logStack = new(LOG_MAX);
 
+    /// <summary>Text and box grow by this factor (larger text); set by the common overlay.</summary>
+    public float TextScale = 1f;
+
     // Scene data: the box, the node the lines stack in, and one label per line.
     public UiRect? _box;
     public UiRect? _content;
@@ -92,7 +95,7 @@ public sealed class LogCollector : Component
         _box.AnchorMin = _box.AnchorMax = Vector2.Zero;
         _box.Pivot = Vector2.Zero;
         _box.AnchoredPosition = new Vector2(Margin / k, Margin / k);
-        _box.SizeDelta = new Vector2(screen.Width * BoxWidthRatio / k, BoxHeight / k);
+        _box.SizeDelta = new Vector2(screen.Width * BoxWidthRatio / k, BoxHeight * TextScale / k);
 
         if (_dirty)
         {
@@ -120,7 +123,7 @@ public sealed class LogCollector : Component
         {
             var label = _labels[i];
             if (!label.SceneObject.ActiveSelf) continue;
-            label.FontSize = TextPixels / k;
+            label.FontSize = TextPixels * TextScale / k;
             var rect = label.Rect;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
             rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);

@@ -45,6 +45,8 @@ public class Logic : ILogic
 
     public virtual string GetSceneName() => _sceneName;
 
+    public virtual UserSettings Settings => _manager.Settings;
+
     public virtual void Init()
     {
         _view?.Init();

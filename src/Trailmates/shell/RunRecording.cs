@@ -79,3 +79,49 @@ public static class RunStart
         from.SendMessage(SceneManager.MessageType.HideFooter);
     }
 }
+
+/// <summary>
+/// The player's settings as they were when a replay began. A replay repeats the recorded taps, and
+/// those may work the settings panel; putting the sections back afterwards (in place, so nothing
+/// that holds a section is left with a stale one) keeps the viewer's own settings.
+/// </summary>
+public sealed class SettingsSnapshot
+{
+    private static readonly System.Text.Json.JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+    };
+
+    private readonly string _json;
+
+    public SettingsSnapshot(UserSettings settings) => _json = System.Text.Json.JsonSerializer.Serialize(settings, Options);
+
+    /// <summary>Copies the display, sound, comfort and assist sections back; true when anything differed.</summary>
+    public bool RestoreInto(UserSettings target)
+    {
+        var saved = System.Text.Json.JsonSerializer.Deserialize<UserSettings>(_json, Options);
+        if (saved == null) return false;
+        bool changed = false;
+        changed |= CopyInto(saved.Display, target.Display);
+        changed |= CopyInto(saved.Sound, target.Sound);
+        changed |= CopyInto(saved.Comfort, target.Comfort);
+        changed |= CopyInto(saved.Assists, target.Assists);
+        return changed;
+    }
+
+    private static bool CopyInto<T>(T from, T to) where T : class
+    {
+        bool changed = false;
+        foreach (var property in typeof(T).GetProperties())
+        {
+            if (!property.CanRead || !property.CanWrite) continue;
+            var value = property.GetValue(from);
+            if (Equals(value, property.GetValue(to))) continue;
+            property.SetValue(to, value);
+            changed = true;
+        }
+        return changed;
+    }
+}

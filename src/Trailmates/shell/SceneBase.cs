@@ -16,8 +16,8 @@ namespace Trailmates.Shell;
 /// </summary>
 public abstract class SceneBase : Component, ISceneView
 {
-    public static Vector2 BaseCanvasSize = new(1080, 1920);
-    public static float BaseRatio = BaseCanvasSize.X / BaseCanvasSize.Y;
+    public static readonly Vector2 BaseCanvasSize = new(1080, 1920);
+    public const float BaseRatio = 1080f / 1920f;
 
     /// <summary>The main camera's orthographic size when the scene was created.</summary>
     public float OrthographicSize;
@@ -31,6 +31,15 @@ public abstract class SceneBase : Component, ISceneView
     public DataController? _dataController;
     public IAudio? _audio;
     public ICString? _cString;
+
+    /// <summary>The player's settings and the shared panel; set by the manager when it makes the scene.</summary>
+    public IPlayerSettings? _settings;
+
+    /// <summary>Whether the player asked for calmer pictures (decorations hold still).</summary>
+    protected bool ReduceMotion => _settings?.Current.Comfort.ReduceMotion ?? false;
+
+    /// <summary>How much larger dialog text is drawn (1 unless the player asked for larger text).</summary>
+    protected float TextScale => _settings?.Current.Comfort.TextScale ?? 1f;
 
     public bool _isFade;
     public float FadeTime;
@@ -122,22 +131,19 @@ public abstract class SceneBase : Component, ISceneView
 
     public void ChangeScene(string sceneName) => _logic?.ChangeScene(sceneName);
 
+    /// <summary>The player's settings as the manager holds them (defaults before the scene is prepared).</summary>
+    public UserSettings Settings => _logic?.Settings ?? UserSettings.Normalize(new UserSettings());
+
     public void SendMessage(SceneManager.MessageType type) => _logic?.SendMessage(type);
 
     public virtual void UpdateUserInfo() { }
 
-    /// <summary>Saves the user record; a save that cannot be written is reported, so the scene change still completes.</summary>
-    protected void SaveUserRecord()
-    {
-        try
-        {
-            _dataController?.SaveUserData();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Runtime.Log.Warning("The save file could not be written (" + e.Message + ").");
-        }
-    }
+    /// <summary>
+    /// The one way a scene saves the user record. A save that cannot be written is reported once as a
+    /// warning (see <see cref="DataController.TrySaveUserData"/>) and never throws, so the scene's step
+    /// goes on and is not repeated.
+    /// </summary>
+    protected void SaveUserRecord() => _dataController?.TrySaveUserData();
 
     /// <summary>Whether the screen is taller than 9:16.</summary>
     public bool IsLessThanBaseRatio() => Runtime.Screen.Width / (float)Runtime.Screen.Height < BaseRatio;

@@ -12,7 +12,7 @@ namespace Trailmates.Shell;
 /// once in queue order. An exception escaping one logic's step is logged and the frame goes on with
 /// the next logic, so one broken scene does not stop the game.
 /// </summary>
-public sealed class SceneManager : Component, ISManager, IAudio
+public sealed class SceneManager : Component, ISManager, IAudio, IPlayerSettings
 {
     /// <summary>The messages a scene sends to the manager.</summary>
     public enum MessageType
@@ -29,6 +29,10 @@ public sealed class SceneManager : Component, ISManager, IAudio
 
     public const string ScenesFolder = "Scenes";
 
+    // Where the game goes when a scene cannot start.
+    private const string MenuSceneName = "Menu";
+    private const string TitleSceneName = "Title";
+
     public AudioManager _audioManager;
     public DataController? _data;
     public readonly CustomString _cString;
@@ -39,6 +43,9 @@ public sealed class SceneManager : Component, ISManager, IAudio
     public ILogic? _prevLogic;
     public Color StartUpColor;
     private Action? _onQuitting;
+
+    // The scene opened in place of one whose Init threw, until it has started.
+    private ILogic? _standIn;
 
     /// <summary>A manager that takes the audio manager of its own object at start-up, adding one if there is none.</summary>
     public SceneManager() : this(null!)
@@ -58,6 +65,10 @@ public sealed class SceneManager : Component, ISManager, IAudio
 
     /// <summary>The scene opened at start-up ("Title"; "Records" when a replay is played from the command line).</summary>
     public string FirstScene { get; init; } = "Title";
+    /// <summary>The player's settings (window, display and more); in memory only unless the host gives a file.</summary>
+    public SettingsFile Settings { get; init; } = SettingsFile.InMemory();
+
+    UserSettings ISManager.Settings => Settings.Current;
 
     /// <summary>The data controller; exists from start-up on.</summary>
     public DataController Data => _data ?? throw new InvalidOperationException("the scene manager has not started");
@@ -97,7 +108,22 @@ public sealed class SceneManager : Component, ISManager, IAudio
         if (runtime.MainCamera != null) runtime.MainCamera.BackgroundColor = StartUpColor;
         _onQuitting = OnQuitting;
         runtime.Application.Quitting += _onQuitting;
+        _settingsPanel = SettingsPanelBuilder.Build(runtime);
+        _settingsPanel.Prepare(Settings, this);
     }
+
+    private SettingsPanel? _settingsPanel;
+
+    /// <summary>The shared settings panel; exists from start-up on.</summary>
+    public SettingsPanel SettingsPanel => _settingsPanel ?? throw new InvalidOperationException("the scene manager has not started");
+
+    UserSettings IPlayerSettings.Current => Settings.Current;
+
+    public bool IsPanelOpen => _settingsPanel?.IsOpen ?? false;
+
+    public void OpenPanel(Action? closed = null) => _settingsPanel?.Open(closed);
+
+    public bool SaveSettings() => Settings.Save();
 
     private void Guard(Action load)
     {
@@ -114,7 +140,7 @@ public sealed class SceneManager : Component, ISManager, IAudio
     private void OnQuitting()
     {
         // Quitting must not fail on a save that cannot be written; the failure goes to the log.
-        if (_data != null) Guard(_data.SaveUserData);
+        if (_data != null) Guard(() => _data.TrySaveUserData());
     }
 
     protected override void OnDestroyed()
@@ -137,9 +163,10 @@ public sealed class SceneManager : Component, ISManager, IAudio
 
     private void StepResident(ILogic logic, float deltaTime)
     {
+        var state = logic.CurrentState;
         try
         {
-            switch (logic.CurrentState)
+            switch (state)
             {
                 case Logic.State.Init: logic.Init(); break;
                 case Logic.State.Update: logic.UpdateView(deltaTime); break;
@@ -149,6 +176,9 @@ public sealed class SceneManager : Component, ISManager, IAudio
         catch (Exception e)
         {
             Runtime.Log.Exception(e);
+            // A resident scene cannot be replaced: it goes on with what its Init set up rather than
+            // starting again (and failing again) every frame.
+            if (state == Logic.State.Init) logic.ChangeState(Logic.State.Update);
         }
     }
 
@@ -162,22 +192,64 @@ public sealed class SceneManager : Component, ISManager, IAudio
         for (int i = 0; i < n; i++)
         {
             var logic = _updates.Dequeue();
+            var state = logic.CurrentState;
             try
             {
-                switch (logic.CurrentState)
+                switch (state)
                 {
-                    case Logic.State.Init: logic.Init(); break;
+                    case Logic.State.Init:
+                        // A new scene's focus starts on its own default, not on what the last one left.
+                        Runtime.Focus.Reset();
+                        logic.Init();
+                        break;
                     case Logic.State.Update: logic.UpdateView(deltaTime); break;
                     case Logic.State.Fade: logic.Fade(deltaTime); break;
                     case Logic.State.Release: logic.Release(); break;
                 }
+                if (state == Logic.State.Init && ReferenceEquals(logic, _standIn)) _standIn = null;
             }
             catch (Exception e)
             {
                 Runtime.Log.Exception(e);
+                if (state == Logic.State.Init) InitFailed(logic);
             }
             if (logic.CurrentState != Logic.State.None) _updates.Enqueue(logic);
         }
+    }
+
+    /// <summary>
+    /// A scene whose Init threw is not started again (its exception is the one report): it is
+    /// released, and the menu opens in its place with the footer shown — the title in place of a
+    /// broken menu. A scene that was itself opened in place of a broken one opens nothing more, so
+    /// two broken scenes cannot hand the player back and forth.
+    /// </summary>
+    private void InitFailed(ILogic logic)
+    {
+        string sceneName = logic.GetSceneName();
+        bool wasStandIn = ReferenceEquals(logic, _standIn);
+        if (wasStandIn) _standIn = null;
+        try
+        {
+            logic.Release();
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Exception(e);
+        }
+        logic.ChangeState(Logic.State.None);
+        if (ReferenceEquals(_prevLogic, logic)) _prevLogic = null;
+        SendMessage(MessageType.PauseLoading);
+        if (wasStandIn)
+        {
+            Runtime.Log.Info("The scene " + sceneName + " could not start either; nothing more is opened.");
+            return;
+        }
+        string next = sceneName == MenuSceneName ? TitleSceneName : MenuSceneName;
+        Runtime.Log.Info("The scene " + sceneName + " could not start; " + next + " opens instead.");
+        var before = _prevLogic;
+        AddScene(next);
+        if (!ReferenceEquals(_prevLogic, before)) _standIn = _prevLogic;
+        SendMessage(next == MenuSceneName ? MessageType.ActiveFooter : MessageType.HideFooter);
     }
 
     /// <summary>The first template, in resource order, whose name contains the scene name (ordinal).</summary>
@@ -224,6 +296,7 @@ public sealed class SceneManager : Component, ISManager, IAudio
             root.Destroy();
             throw new InvalidOperationException("the scene template " + template.Name + " has no scene view at its root");
         }
+        if (view is SceneBase scene) scene._settings = this;
         return view;
     }
 

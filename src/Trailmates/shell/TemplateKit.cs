@@ -79,6 +79,38 @@ public static class TemplateKit
         return image;
     }
 
+    /// <summary>The digit pictures of a number style ("gold", "hud"): 0 to 9, then its comma.</summary>
+    public static (Sprite[] Digits, Sprite Comma) DigitPictures(this Content content, string style)
+    {
+        var digits = new Sprite[10];
+        for (int i = 0; i < 10; i++) digits[i] = content.LoadSprite("Textures/UI/number_" + style + "_" + i);
+        return (digits, content.LoadSprite("Textures/UI/number_" + style + "_comma"));
+    }
+
+    /// <summary>
+    /// The one digit-row builder: under <paramref name="row"/>, <paramref name="placeCount"/> places
+    /// ("Place0" the most significant) at their picture's size, with a comma ("Comma0") before the last
+    /// three places and, from seven places on, one ("Comma1") before the last six, in reading order.
+    /// With a <paramref name="spacing"/> a horizontal layout arranges them (centred or from the left);
+    /// without one the caller places them. Returns the places and the commas, thousands first, as the
+    /// number views take them.
+    /// </summary>
+    public static (Image[] Places, Image[] Commas) AddDigitRow(this SceneObject row, Sprite[] digits, Sprite comma, int placeCount,
+        float? spacing = null, bool centred = false)
+    {
+        var places = new Image[placeCount];
+        var commas = new Image[placeCount > 6 ? 2 : placeCount > 3 ? 1 : 0];
+        for (int i = 0; i < placeCount; i++)
+        {
+            int fromEnd = placeCount - i;
+            if (fromEnd == 6 && commas.Length > 1) commas[1] = row.AddPicture("Comma1", comma);
+            if (fromEnd == 3 && commas.Length > 0) commas[0] = row.AddPicture("Comma0", comma);
+            places[i] = row.AddPicture("Place" + i, digits[0]);
+        }
+        if (spacing is { } gap) row.AddComponent(new HorizontalLayout { Spacing = gap, CenterAlong = centred });
+        return (places, commas);
+    }
+
     /// <summary>A text label stretched over the parent.</summary>
     public static Label AddLabel(this SceneObject parent, string name, string text, float fontSize = 48, Color? color = null,
         TextAnchor alignment = TextAnchor.MiddleCenter)

@@ -18,7 +18,7 @@ public class BlinkBase : Component
     }
 
     public Color BlinkColor = Color.Red;
-    public static Color NormalColor = Color.White;
+    public static readonly Color NormalColor = Color.White;
     public AnimState _cur;
     public int _count;
     public int _animationFrame;

@@ -60,7 +60,8 @@ public class Numbers : Component
     {
         if (num == _currentNum) return;
         ReadStartColor();
-        int v = num > MaxNum ? MaxNum : num;
+        // A view shows 0 … MaxNum; anything outside would index past its digit pictures.
+        int v = num > MaxNum ? MaxNum : num < 0 ? 0 : num;
         int length = DigitMath.Length(v);
         int rest = v, remaining = length;
         for (int place = _numbers.Length - 1; place >= 0; place--)
@@ -82,37 +83,48 @@ public class Numbers : Component
 }
 
 /// <summary>
-/// A number on interface images whose leading places and unneeded commas are switched off, so the
-/// layout that holds them can centre the remaining row. Colours are never touched.
+/// The placement the centring number views share: a number whose leading places and unneeded commas
+/// have their objects switched off, so the layout that holds the places can centre the rest. Colours
+/// are never touched; <typeparamref name="TPlace"/> is what draws one place.
 /// </summary>
-public class CenteringNumbers : Component
+public abstract class CenteringDigits<TPlace> : Component where TPlace : Component
 {
     public int MaxNum = 999999999;
     public int[] BorderDigit = [4, 7];
-    public Image[] _numbers = [];
+
+    /// <summary>Digit places, most significant first.</summary>
+    public TPlace[] _numbers = [];
+
+    /// <summary>Picture i shows digit i.</summary>
     public Sprite[] _sprites = [];
-    public Image[] _commas = [];
+
+    /// <summary>Comma i belongs to threshold i.</summary>
+    public TPlace[] _commas = [];
+
     public int _currentNum = -1;
 
     public int CurrentNum => _currentNum;
 
+    protected abstract void SetSprite(TPlace place, Sprite sprite);
+
     public void SetNum(int num)
     {
         if (num == _currentNum) return;
-        int v = num > MaxNum ? MaxNum : num;
+        // A view shows 0 … MaxNum; anything outside would index past its digit pictures.
+        int v = num > MaxNum ? MaxNum : num < 0 ? 0 : num;
         int length = DigitMath.Length(v);
         int rest = v, remaining = length;
         for (int place = _numbers.Length - 1; place >= 0; place--)
         {
-            var image = _numbers[place];
+            var digit = _numbers[place];
             if (remaining > 0)
             {
-                image.Sprite = _sprites[rest % 10];
-                image.SceneObject.SetActive(true);
+                SetSprite(digit, _sprites[rest % 10]);
+                digit.SceneObject.SetActive(true);
                 rest /= 10;
                 remaining--;
             }
-            else image.SceneObject.SetActive(false);
+            else digit.SceneObject.SetActive(false);
         }
         for (int i = 0; i < BorderDigit.Length && i < _commas.Length; i++)
             _commas[i].SceneObject.SetActive(length >= BorderDigit[i]);
@@ -120,40 +132,16 @@ public class CenteringNumbers : Component
     }
 }
 
-/// <summary><see cref="CenteringNumbers"/> drawn with scene sprites.</summary>
-public class SpriteCenteringNumber : Component
+/// <summary>A centring number on interface images.</summary>
+public class CenteringNumbers : CenteringDigits<Image>
 {
-    public int MaxNum = 999999999;
-    public int[] BorderDigit = [4, 7];
-    public SpriteRenderer[] _numbers = [];
-    public Sprite[] _sprites = [];
-    public SpriteRenderer[] _commas = [];
-    public int _currentNum = -1;
+    protected override void SetSprite(Image place, Sprite sprite) => place.Sprite = sprite;
+}
 
-    public int CurrentNum => _currentNum;
-
-    public void SetNum(int num)
-    {
-        if (num == _currentNum) return;
-        int v = num > MaxNum ? MaxNum : num;
-        int length = DigitMath.Length(v);
-        int rest = v, remaining = length;
-        for (int place = _numbers.Length - 1; place >= 0; place--)
-        {
-            var renderer = _numbers[place];
-            if (remaining > 0)
-            {
-                renderer.Sprite = _sprites[rest % 10];
-                renderer.SceneObject.SetActive(true);
-                rest /= 10;
-                remaining--;
-            }
-            else renderer.SceneObject.SetActive(false);
-        }
-        for (int i = 0; i < BorderDigit.Length && i < _commas.Length; i++)
-            _commas[i].SceneObject.SetActive(length >= BorderDigit[i]);
-        _currentNum = v;
-    }
+/// <summary><see cref="CenteringNumbers"/> drawn with scene sprites.</summary>
+public class SpriteCenteringNumber : CenteringDigits<SpriteRenderer>
+{
+    protected override void SetSprite(SpriteRenderer place, Sprite sprite) => place.Sprite = sprite;
 }
 
 /// <summary>

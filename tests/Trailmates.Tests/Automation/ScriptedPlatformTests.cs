@@ -104,6 +104,35 @@ public sealed class ScriptedPlatformTests : IDisposable
     }
 
     [Fact]
+    public void ScriptedKeysPadAndFocusReachTheStepsTheyName()
+    {
+        Start("2 key Down\n4 key W hold\n7 key W release\n8 pad a\n10 pad stick 0.8\n11 pad stick 0\n12 pad b hold\n14 focus lost\n15 focus gained", 540, 960);
+        var seen = new List<string>();
+
+        Run(16, step =>
+        {
+            var a = _runtime.Actions;
+            var k = _runtime.Keyboard;
+            if (step <= 1) return;
+            // What the step before showed (the runtime's state is from the last step run).
+            long was = step - 1;
+            if (a.LaneDown) seen.Add(was + ":lane-down");
+            if (k.WasPressed(Key.W)) seen.Add(was + ":W");
+            if (k.IsHeld(Key.W)) seen.Add(was + ":W-held");
+            if (a.Confirm) seen.Add(was + ":confirm");
+            if (a.LaneUp) seen.Add(was + ":lane-up");
+            if (a.Back) seen.Add(was + ":back");
+            if (_runtime.Gamepad.IsHeld(PadButtons.B)) seen.Add(was + ":B-held");
+            if (!_runtime.Window.HasFocus) seen.Add(was + ":away");
+        });
+
+        Assert.Equal(
+            ["2:lane-down", "4:W", "4:W-held", "4:lane-up", "5:W-held", "6:W-held", "8:confirm", "10:lane-up",
+             "12:back", "12:B-held", "13:B-held", "14:B-held", "14:away", "15:B-held"], seen);
+        Assert.Equal(InputDevice.Gamepad, _runtime.Actions.LastDevice);
+    }
+
+    [Fact]
     public void AChildOfAButtonIsReachedThroughTheButtonAndAPathNarrowsTheName()
     {
         Start("1 tap Panel/Go/Caption", 540, 960);

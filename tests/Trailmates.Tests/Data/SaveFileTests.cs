@@ -27,14 +27,14 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void TheDefaultRecordsFileIs176BytesInTheDocumentedLayout()
+    public void TheDefaultRecordsFileIs176BytesInTheDocumentedLayoutThenA32ByteIntegrityTag()
     {
         string path = Path.Combine(_folder, "userdata.bytes");
 
         _encription.SaveData(path, DefaultJson);
 
         byte[] file = File.ReadAllBytes(path);
-        Assert.Equal(176, file.Length);
+        Assert.Equal(176 + 32, file.Length);
         Assert.Equal(16, BinaryPrimitives.ReadInt32LittleEndian(file));
         Assert.Equal(152, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(20)));
         // Decode it independently of the codec: AES-256-CBC, key and IV the bytes of their texts.
@@ -44,6 +44,34 @@ public sealed class SaveFileTests : IDisposable
         using var aes = Aes.Create();
         aes.Key = Encoding.UTF8.GetBytes(TestKey);
         Assert.Equal(DefaultJson, Encoding.UTF8.GetString(aes.DecryptCbc(cipher, iv, PaddingMode.PKCS7)));
+        // The tag: HMAC-SHA256 of the first 176 bytes under a key derived from the save key.
+        byte[] tagKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, Encoding.UTF8.GetBytes(TestKey), 32, [], "Trailmates save integrity"u8.ToArray());
+        Assert.Equal(HMACSHA256.HashData(tagKey, file[..176]), file[176..]);
+    }
+
+    [Fact]
+    public void EverySingleBitFlipInASealedFileIsDetected()
+    {
+        byte[] file = _encription.Seal(DefaultJson);
+
+        for (int bit = 0; bit < file.Length * 8; bit++)
+        {
+            byte[] flipped = (byte[])file.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            var error = Record.Exception(() => _encription.Open(flipped, out _));
+            Assert.True(error is SaveFileFormatException or CryptographicException or FormatException, "bit " + bit + " went unnoticed");
+        }
+    }
+
+    [Fact]
+    public void AFileOfAnEarlierBuildWithoutTheTagStillOpensAndSaysSo()
+    {
+        byte[] legacy = _encription.Seal(DefaultJson)[..^Encription.IntegrityTagLength];
+
+        Assert.Equal(DefaultJson, _encription.Open(legacy, out bool isSealed));
+        Assert.False(isSealed);
+        _encription.Open(_encription.Seal(DefaultJson), out isSealed);
+        Assert.True(isSealed);
     }
 
     [Fact]
@@ -116,21 +144,11 @@ public sealed class SaveFileTests : IDisposable
         new Encription().SaveData(path, DefaultJson);
 
         byte[] file = File.ReadAllBytes(path);
-        byte[] cipher = Convert.FromBase64String(Encoding.ASCII.GetString(file, 24, file.Length - 24));
+        byte[] cipher = Convert.FromBase64String(Encoding.ASCII.GetString(file, 24, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(20))));
         using var aes = Aes.Create();
         aes.Key = Encoding.UTF8.GetBytes(Encription.EncryptKey);
         Assert.Equal(DefaultJson, Encoding.UTF8.GetString(aes.DecryptCbc(cipher, file[4..20], PaddingMode.PKCS7)));
         Assert.True(Encription.IsValidKey(Encription.EncryptKey));
-    }
-
-    [Fact]
-    public void BytesAfterTheLastFieldAreIgnored()
-    {
-        string path = Path.Combine(_folder, "userdata.bytes");
-        _encription.SaveData(path, DefaultJson);
-        File.AppendAllText(path, "trailing garbage");
-
-        Assert.Equal(DefaultJson, _encription.LoadData(path));
     }
 
     [Fact]
@@ -160,13 +178,14 @@ public sealed class SaveFileTests : IDisposable
     public void ASaveThatCannotBeWrittenLeavesTheOldFileReadable()
     {
         string path = Path.Combine(_folder, "userdata.bytes");
-        _encription.SaveData(path, DefaultJson);
-        // The temporary file cannot be created: the write fails before anything is replaced.
-        Directory.CreateDirectory(path + ".tmp");
+        // A name so long that the temporary file's name beside it is too long: the write fails before anything is replaced.
+        path = Path.Combine(_folder, new string('u', 240));
+        File.WriteAllBytes(path, _encription.Seal(DefaultJson));
 
-        Assert.NotNull(Record.Exception(() => _encription.SaveData(path, "{\"_gold\":1}")));
+        Assert.IsAssignableFrom<IOException>(Record.Exception(() => _encription.SaveData(path, "{\"_gold\":1}")));
 
         Assert.Equal(DefaultJson, _encription.LoadData(path));
+        Assert.Single(Directory.GetFileSystemEntries(_folder));
     }
 
     [Theory]

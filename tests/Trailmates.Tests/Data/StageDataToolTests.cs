@@ -124,4 +124,83 @@ public sealed class StageDataToolTests : IDisposable
         Assert.Equal(1, StageDataTool.Run(["sort", "--name", "none"], output, _folder));
         Assert.StartsWith("stage-tool: ", output.ToString());
     }
+
+    public static TheoryData<string[]> BadOptions() => new()
+    {
+        { new[] { "clear", "--name", "a", "--data-dir", "" } },
+        { new[] { "write", "--name", "a", "--in", "" } },
+        { new[] { "clear", "--name", "a", "--name", "b" } },
+        { new[] { "clear", "--name", "a", "--data-dir", "x", "--data-dir", "y" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOptions))]
+    public void AnEmptyOrRepeatedOptionIsAUsageErrorNamingTheOption(string[] args)
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(2, StageDataTool.Run(args, output, Path.Combine(_folder, "default")));
+
+        Assert.Contains("option --", output.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
+    }
+
+    public static TheoryData<string> HostileInputs() => new() { "a pipe", "a device", "9 MiB", "a link", "a folder" };
+
+    [Theory]
+    [MemberData(nameof(HostileInputs))]
+    public async Task AnInputThatIsNotAPlainFileOfAFewMegabytesIsRefusedAtOnce(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind is "a pipe" or "a device") return;
+        string input = Path.Combine(_folder, "in.json");
+        switch (kind)
+        {
+            case "a pipe": Mkfifo(input); break;
+            case "a device": input = "/dev/zero"; break;
+            case "9 MiB": File.WriteAllText(input, "{\"linedata\":[" + new string(' ', 9 * 1024 * 1024) + "]}"); break;
+            case "a link":
+                File.WriteAllText(Path.Combine(_folder, "real.json"), "{\"linedata\":[]}");
+                File.CreateSymbolicLink(input, Path.Combine(_folder, "real.json"));
+                break;
+            case "a folder": Directory.CreateDirectory(input); break;
+        }
+        var output = new StringWriter();
+        string data = Path.Combine(_folder, "data");
+
+        var run = Task.Run(() => StageDataTool.Run(["write", "--name", "s", "--in", input, "--data-dir", data], output));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))));
+
+        Assert.Equal(1, await run);
+        Assert.StartsWith("stage-tool: " + Path.GetFileName(input) + " ", output.ToString());
+        Assert.False(File.Exists(Path.Combine(data, "StageData", "s.json")));
+    }
+
+    [Fact]
+    public void ALinkPlantedAtTheLayoutsPlaceIsReplacedNotWrittenThrough()
+    {
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "StageData"));
+        string victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "someone else's");
+        File.CreateSymbolicLink(Path.Combine(data, "StageData", "t.json"), victim);
+
+        Assert.Equal(0, StageDataTool.Run(["clear", "--name", "t", "--data-dir", data], new StringWriter()));
+
+        Assert.Equal("someone else's", File.ReadAllText(victim));
+        Assert.False(SafeFile.IsLink(Path.Combine(data, "StageData", "t.json")));
+    }
+
+    [Fact]
+    public void WithoutADataFolderTheToolUsesTheGamesAndNeverTheInstallFolder()
+    {
+        Assert.Equal(AppServices.DefaultDataFolder(), StageDataManeger.DefaultDataPath);
+        Assert.False(StageDataManeger.DefaultDataPath.StartsWith(AppContext.BaseDirectory, StringComparison.Ordinal));
+    }
+
+    private static void Mkfifo(string path)
+    {
+        using var process = System.Diagnostics.Process.Start("mkfifo", [path]);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
 }

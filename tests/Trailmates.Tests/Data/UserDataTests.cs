@@ -21,7 +21,7 @@ public sealed class UserDataTests : IDisposable
         Assert.Same(controller.DefaultUserData, controller.User);
         Assert.True(controller.User._isFirstStart);
         Assert.Equal([0, 100], controller.User._friendIds);
-        Assert.Equal(176, new FileInfo(_fixture.SaveFile).Length);
+        Assert.Equal(208, new FileInfo(_fixture.SaveFile).Length);
         Assert.Empty(_fixture.Warnings);
     }
 
@@ -86,7 +86,7 @@ public sealed class UserDataTests : IDisposable
 
         Assert.True(controller.User._isFirstStart);
         Assert.Single(_fixture.Warnings);
-        Assert.Equal(176, new FileInfo(_fixture.SaveFile).Length);
+        Assert.Equal(208, new FileInfo(_fixture.SaveFile).Length);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class UserDataTests : IDisposable
         first.SaveUserData();
         // A crash after the temporary file was written, before it replaced the save file.
         byte[] written = File.ReadAllBytes(_fixture.SaveFile);
-        File.WriteAllBytes(_fixture.SaveFile + ".tmp", written[..50]);
+        File.WriteAllBytes(Path.Combine(_fixture.SaveFolder, ".userdata.bytes.0123456789abcdef01234567.tmp"), written[..50]);
 
         var second = _fixture.Create();
         second.LoadUserData();
@@ -109,7 +109,7 @@ public sealed class UserDataTests : IDisposable
         var third = _fixture.Create();
         third.LoadUserData();
         Assert.Equal(322, third.User._gold);
-        Assert.Equal(["userdata.bytes"], Directory.GetFiles(_fixture.SaveFolder).Select(Path.GetFileName));
+        Assert.Equal(["userdata.bytes"], Directory.GetFileSystemEntries(_fixture.SaveFolder).Select(Path.GetFileName));
         Assert.Empty(_fixture.Warnings);
     }
 
@@ -151,6 +151,162 @@ public sealed class UserDataTests : IDisposable
         Assert.True(controller.IsAnyUnlockFriendId(3));
         Assert.False(controller.IsAnyUnlockFriendId(4));
     }
+
+    public static TheoryData<string> InaccessibleFiles() => new() { "locked", "a folder", "a pipe", "a link to a good save", "unreadable" };
+
+    [Theory]
+    [MemberData(nameof(InaccessibleFiles))]
+    public async Task ASaveThatCannotBeReadIsLeftUntouchedAndTheSessionIsNotSaved(string kind)
+    {
+        if (kind == "unreadable" && (OperatingSystem.IsWindows() || Environment.UserName == "root")) return;
+        if (kind == "a pipe" && OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_fixture.SaveFolder);
+        byte[] good = ValidFile(Record("\"_gold\":777"));
+        string elsewhere = Path.Combine(_fixture.DataPath, "elsewhere.bytes");
+        IDisposable? holder = null;
+        switch (kind)
+        {
+            case "locked":
+                File.WriteAllBytes(_fixture.SaveFile, good);
+                holder = new FileStream(_fixture.SaveFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+                break;
+            case "a folder": Directory.CreateDirectory(_fixture.SaveFile); break;
+            case "a pipe": Mkfifo(_fixture.SaveFile); break;
+            case "a link to a good save":
+                File.WriteAllBytes(elsewhere, good);
+                File.CreateSymbolicLink(_fixture.SaveFile, elsewhere);
+                break;
+            case "unreadable":
+                File.WriteAllBytes(_fixture.SaveFile, good);
+                File.SetUnixFileMode(_fixture.SaveFile, UnixFileMode.None);
+                break;
+        }
+        var entries = Directory.GetFileSystemEntries(_fixture.SaveFolder);
+        try
+        {
+            var controller = _fixture.Create();
+            var load = Task.Run(controller.LoadUserData);
+            Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
+
+            Assert.False(controller.CanSaveUserData);
+            Assert.Equal(JsonRecords.ToJson(UserData.CreateDefault()), JsonRecords.ToJson(controller.User));
+            Assert.Contains("left untouched", Assert.Single(_fixture.Warnings));
+            controller.User._gold = 5;
+            controller.SaveUserData();
+            Assert.Equal(entries, Directory.GetFileSystemEntries(_fixture.SaveFolder));
+            Assert.Single(_fixture.Warnings);
+        }
+        finally
+        {
+            holder?.Dispose();
+            if (kind == "unreadable") File.SetUnixFileMode(_fixture.SaveFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        if (kind is "locked" or "unreadable") Assert.Equal(good, File.ReadAllBytes(_fixture.SaveFile));
+        if (kind == "a link to a good save") Assert.Equal(good, File.ReadAllBytes(elsewhere));
+    }
+
+    [Fact]
+    public void ALockReleasedWithinTheRetryIsReadAsUsual()
+    {
+        Directory.CreateDirectory(_fixture.SaveFolder);
+        File.WriteAllBytes(_fixture.SaveFile, ValidFile(Record("\"_gold\":777")));
+        var holder = new FileStream(_fixture.SaveFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        using var release = new Timer(_ => holder.Dispose(), null, 150, Timeout.Infinite);
+        var controller = _fixture.Create();
+
+        controller.LoadUserData();
+
+        Assert.Equal(777, controller.User._gold);
+        Assert.True(controller.CanSaveUserData);
+        Assert.Empty(_fixture.Warnings);
+    }
+
+    [Fact]
+    public void ATaggedRecordFollowsTheRecordRuleUnknownKeysIgnoredMissingOnesDefault()
+    {
+        // A later build may add a field; the tag vouches that the game wrote the file.
+        Directory.CreateDirectory(_fixture.SaveFolder);
+        File.WriteAllBytes(_fixture.SaveFile, ValidFile("{\"_gold\":777,\"_charaId\":0,\"_friendIds\":[0,100],\"_unlockIds\":[0,100],\"_isFirstStart\":false,\"_later\":[1]}"));
+        var controller = _fixture.Create();
+
+        controller.LoadUserData();
+
+        Assert.Equal((777, 0, false), (controller.User._gold, controller.User._highScore, controller.User._isFirstStart));
+        Assert.Empty(_fixture.Warnings);
+    }
+
+    [Fact]
+    public void AFileOfAnEarlierBuildLoadsOnceAndIsRewrittenWithItsIntegrityTag()
+    {
+        Directory.CreateDirectory(_fixture.SaveFolder);
+        string json = Record("\"_gold\":777,\"_isFirstStart\":false");
+        File.WriteAllBytes(_fixture.SaveFile, ValidFile(json)[..^Encription.IntegrityTagLength]);
+        var controller = _fixture.Create();
+
+        controller.LoadUserData();
+
+        Assert.Equal(777, controller.User._gold);
+        Assert.Empty(_fixture.Warnings);
+        Assert.Equal(json, new Encription(SaveFileTests.TestKey).LoadData(_fixture.SaveFile, out bool isSealed));
+        Assert.True(isSealed);
+    }
+
+    [Theory]
+    [InlineData("\"_gold\":999999999,\"_highScore\":999999999")]
+    [InlineData("\"_charaId\":1,\"_friendIds\":[3,102],\"_unlockIds\":[0,100,3,102]")]
+    [InlineData("\"_unlockIds\":[100,0]")]
+    public void RecordsAtTheEdgesOfTheRangeLoad(string fields)
+    {
+        Directory.CreateDirectory(_fixture.SaveFolder);
+        File.WriteAllBytes(_fixture.SaveFile, ValidFile(Record(fields)));
+        var controller = _fixture.Create();
+
+        controller.LoadUserData();
+
+        Assert.Equal(Record(fields), JsonRecords.ToJson(controller.User));
+        Assert.Empty(_fixture.Warnings);
+    }
+
+    [Theory]
+    [InlineData("[0,100,5]", true)]
+    [InlineData("[0,100,1]", false)]
+    public void ARecordOwningAFriendTheTableDoesNotKnowIsDamagedOnceTheMastersAreIn(string owned, bool damaged)
+    {
+        _fixture.WriteResource("Master/FriendMaster.json",
+            "{\"Datas\":[{\"_id\":0,\"_characterId\":0},{\"_id\":1,\"_characterId\":0,\"_index\":1},{\"_id\":100,\"_characterId\":1}]}");
+        Directory.CreateDirectory(_fixture.SaveFolder);
+        File.WriteAllBytes(_fixture.SaveFile, ValidFile(Record("\"_gold\":50,\"_unlockIds\":" + owned)));
+        var controller = _fixture.Create();
+
+        controller.LoadUserData();
+        controller.LoadMaster();
+
+        Assert.Equal(damaged ? 0 : 50, controller.User._gold);
+        Assert.Equal(damaged ? 1 : 0, Directory.GetFiles(_fixture.SaveFolder, "*.corrupt").Length);
+        Assert.Equal(damaged ? 1 : 0, _fixture.Warnings.Count(w => w.Contains("not in the friend table")));
+    }
+
+    [Theory]
+    [InlineData(0, 5, 5)]
+    [InlineData(999_999_990, 100, 999_999_999)]
+    [InlineData(2147483643, 100, 999_999_999)]
+    [InlineData(int.MaxValue, int.MaxValue, 999_999_999)]
+    [InlineData(5, -10, 0)]
+    [InlineData(int.MinValue, int.MinValue, 0)]
+    public void RecordSumsSaturateWithinWhatTheNumberViewsShow(int value, int amount, int expected)
+    {
+        Assert.Equal(expected, RecordLimits.Add(value, amount));
+    }
+
+    private static void Mkfifo(string path)
+    {
+        using var process = System.Diagnostics.Process.Start("mkfifo", [path]);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+
+    /// <summary>A file as builds before the integrity tag wrote it.</summary>
+    private static byte[] EarlierBuildFile(string json) => ValidFile(json)[..^Encription.IntegrityTagLength];
 
     private static byte[] ValidFile(string json, string key = SaveFileTests.TestKey)
     {
@@ -199,5 +355,34 @@ public sealed class UserDataTests : IDisposable
         ["JSON text empty"] = () => ValidFile(""),
         ["record without friends"] = () => ValidFile("{\"_gold\":5}"),
         ["character id out of range"] = () => ValidFile("{\"_charaId\":2,\"_friendIds\":[0,100],\"_unlockIds\":[0,100]}"),
+        ["one bit flipped in the IV"] = () => { var f = ValidFile(DefaultJson); f[6] ^= 0x02; return f; },
+        ["one bit flipped in the tag"] = () => { var f = ValidFile(DefaultJson); f[^1] ^= 0x80; return f; },
+        ["bytes after the tag"] = () => [.. ValidFile(DefaultJson), .. "garbage"u8],
+        ["larger than a save file can be"] = () => [.. ValidFile(DefaultJson), .. new byte[64 * 1024]],
+        ["high score negative"] = () => ValidFile(Record("\"_highScore\":-5")),
+        ["gold beyond the maximum"] = () => ValidFile(Record("\"_gold\":2147483643")),
+        ["character 2 with three friends"] = () => ValidFile(Record("\"_charaId\":2,\"_friendIds\":[0,100,0]")),
+        ["character id negative"] = () => ValidFile(Record("\"_charaId\":-1")),
+        ["one friend for two characters"] = () => ValidFile(Record("\"_friendIds\":[0]")),
+        ["selected friend not owned"] = () => ValidFile(Record("\"_friendIds\":[3,100]")),
+        ["selected friend of the other character"] = () => ValidFile(Record("\"_friendIds\":[100,100]")),
+        ["owned friend listed twice"] = () => ValidFile(Record("\"_unlockIds\":[0,100,100]")),
+        ["owned friend of no character"] = () => ValidFile(Record("\"_unlockIds\":[0,100,700]")),
+        ["owned friend negative"] = () => ValidFile(Record("\"_unlockIds\":[0,100,-1]")),
+        ["a key renamed in a file without the tag"] = () => EarlierBuildFile(DefaultJson.Replace("_gold", "_gOld")),
+        ["a key repeated"] = () => ValidFile(Record("\"_gold\":5,\"_gold\":6")),
+        ["a key missing in a file without the tag"] = () => EarlierBuildFile(DefaultJson.Replace("\"_highScore\":0,", "")),
+        ["a value of the wrong type"] = () => ValidFile(Record("\"_isFirstStart\":1")),
     };
+
+    /// <summary>The default record's JSON with the given fields ("KEY":VALUE, comma-separated) in place of the default ones.</summary>
+    private static string Record(string fields)
+    {
+        var given = fields.Split(",\"").Select((f, i) => i == 0 ? f : "\"" + f).ToList();
+        string KeyOf(string field) => field[1..field.IndexOf('"', 1)];
+        (string Key, string Value)[] defaults =
+            [("_gold", "0"), ("_charaId", "0"), ("_friendIds", "[0,100]"), ("_highScore", "0"), ("_unlockIds", "[0,100]"), ("_isFirstStart", "true")];
+        var fieldsInOrder = defaults.SelectMany(d => given.Any(g => KeyOf(g) == d.Key) ? given.Where(g => KeyOf(g) == d.Key) : ["\"" + d.Key + "\":" + d.Value]);
+        return "{" + string.Join(",", fieldsInOrder) + "}";
+    }
 }

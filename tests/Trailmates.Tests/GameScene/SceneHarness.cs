@@ -102,6 +102,7 @@ public sealed class SceneHarness<TView> : IDisposable where TView : SceneBase
             rt.Log.MessageReceived += (condition, _, type) =>
             {
                 if (type is LogType.Exception or LogType.Error) Errors.Add(condition);
+                if (type == LogType.Warning) Warnings.Add(condition);
             };
             driver = new SceneObject(rt, "Driver").AddComponent(new LogicDriver());
         }, width, height, dataDir: _dataDir);
@@ -123,6 +124,7 @@ public sealed class SceneHarness<TView> : IDisposable where TView : SceneBase
     public Logic Logic { get; }
     public TView View { get; }
     public List<string> Errors { get; } = new();
+    public List<string> Warnings { get; } = new();
     public string DataDir => _dataDir;
 
     public void Step(int n = 1) => Host.Step(n);

@@ -21,10 +21,12 @@ public sealed class MenuGame : IDisposable
     private readonly string _dataDir;
 
     /// <param name="record">When given, saved before start-up as the user's record.</param>
-    public MenuGame(UserData? record = null, int width = 1080, int height = 1920)
+    /// <param name="unwritable">When set, a plain file stands where the save folder goes, so no save can be written.</param>
+    public MenuGame(UserData? record = null, int width = 1080, int height = 1920, bool unwritable = false)
     {
         _dataDir = Directory.CreateTempSubdirectory("trailmates-menu-").FullName;
         if (record != null) WriteSave(record);
+        if (unwritable) File.WriteAllText(Path.Combine(_dataDir, "UserData"), "not a folder");
         Host = new HeadlessHost(rt =>
         {
             rt.Audio.Recorded = Sounds;

@@ -1,6 +1,7 @@
 using Trailmates.Data;
 using Trailmates.Engine;
 using Trailmates.Scenes.Menu;
+using Trailmates.Shell;
 
 namespace Trailmates.Tests.Menu;
 
@@ -101,6 +102,29 @@ public sealed class FirstVisitTests : IDisposable
     }
 }
 
+public sealed class UnwritableSaveTests
+{
+    [Fact]
+    public void AFirstStartThatCannotSaveStillShowsThePrologueWithOneWarningInTheOverlay()
+    {
+        using var game = new MenuGame(unwritable: true);
+        game.EnterMenu();
+        game.Host.Step(60);
+
+        Assert.True(game.Prologue.IsVisible);
+        Assert.False(game.FooterVisible);
+        Assert.False(game.User._isFirstStart);
+        var warning = Assert.Single(game.Logged);
+        Assert.StartsWith("Warning: ", warning);
+        var overlay = game.Host.FindObject("Common")!.GetComponent<CommonScene>()!._logCollector!;
+        Assert.Contains(overlay.logStack, line => line.Contains(warning["Warning: ".Length..]));
+
+        // Quitting saves again; the failure has been reported already.
+        game.Host.Quit();
+        Assert.Single(game.Logged);
+    }
+}
+
 public sealed class LaterVisitTests
 {
     private static UserData Returning(int charaId = 0, int friendOfSecond = 100)
@@ -109,7 +133,8 @@ public sealed class LaterVisitTests
         user._isFirstStart = false;
         user._charaId = charaId;
         user._friendIds = [0, friendOfSecond];
-        user._unlockIds = [0, 100, friendOfSecond];
+        // Each owned friend once: a record listing one twice is damaged.
+        user._unlockIds = friendOfSecond == 100 ? [0, 100] : [0, 100, friendOfSecond];
         user._highScore = 12345;
         return user;
     }

@@ -63,8 +63,8 @@ public sealed class RecordsFlowTests : IDisposable
         Assert.Contains("Runs 3", screen._totals!.Text);
         Assert.Contains("Walked 150 m", screen._totals.Text);
 
-        // Keys: → orders by combo, Escape goes back to the menu.
-        _game.Host.Platform.PressKey(Key.Right);
+        // Keys: Page Down orders by combo, Escape presses Back.
+        _game.Host.Platform.PressKey(Key.PageDown);
         _game.Host.Step();
         Assert.Equal(["×9", "×5", "×2"], screen._rows.Take(3).Select(r => r._combo!.Text));
         _game.Host.Tap(_game.Host.ScreenCenterOf("SortScore"));

@@ -25,7 +25,7 @@ public sealed class RecordsGame : IDisposable
         {
             rt.Log.MessageReceived += (condition, _, type) => { if (type != LogType.Log) Logged.Add(type + ": " + condition); };
             rt.Content.RegisterTemplates(SceneManager.ScenesFolder, GameBoot.SceneTemplates());
-            var manager = GameBoot.CreateManager(rt, firstScene);
+            var manager = GameBoot.CreateManager(rt, SettingsFile.InMemory(), firstScene);
             manager.Data.User._isFirstStart = false;
             manager.Data.StartupReplayPath = replayPath;
         }, dataDir: DataDir, seed: seed);
@@ -126,16 +126,27 @@ public sealed class RecordsGame : IDisposable
 /// </summary>
 public sealed class Player
 {
+    /// <summary>How the player steers: dragging, lane keys (held a few steps) or the pad's D-pad.</summary>
+    public enum Device
+    {
+        Pointer,
+        Keys,
+        Pad,
+    }
+
     private readonly Random _random;
     private readonly bool _pauses;
+    private readonly Device _device;
     private int _phase, _wait;
     private Vector2 _from, _to;
     private int _dragStep;
+    private Key _heldKey;
 
-    public Player(int seed, bool pauses = false)
+    public Player(int seed, bool pauses = false, Device device = Device.Pointer)
     {
         _random = new Random(seed);
         _pauses = pauses;
+        _device = device;
     }
 
     public void Act(RecordsGame g, GameScene game)
@@ -160,8 +171,34 @@ public sealed class Player
                     _phase = 10;
                     return;
                 }
+                if (_pauses && _random.Next(200) == 0)
+                {
+                    // The window loses the focus for a moment, which pauses the run.
+                    platform.Window = new WindowState(false, false);
+                    _phase = 20;
+                    return;
+                }
                 float target = TargetY(controller);
                 float hero = controller.HeroView.Placement.Position.Y;
+                if (_device != Device.Pointer)
+                {
+                    int want = LocalUtility.PositionToLine(target), now = LocalUtility.PositionToLine(hero);
+                    if (want == now)
+                    {
+                        _wait = _random.Next(2, 8);
+                        return;
+                    }
+                    // Lane 1 is the top lane: a smaller lane number is up.
+                    if (_device == Device.Keys)
+                    {
+                        _heldKey = want < now ? (_random.Next(2) == 0 ? Key.Up : Key.W) : (_random.Next(2) == 0 ? Key.Down : Key.S);
+                        platform.HoldKey(_heldKey);
+                    }
+                    else platform.SetGamepad(want < now ? PadButtons.Up : PadButtons.Down);
+                    _wait = _random.Next(0, 4);
+                    _phase = 30;
+                    return;
+                }
                 float dy = (target - hero) / 3f;
                 var start = g.Host.WorldToScreen(new Vector3(0, 0, 0));
                 _from = new Vector2(540 + _random.Next(-200, 200), start.Y);
@@ -180,6 +217,27 @@ public sealed class Player
                 return;
             case 2:
                 platform.SetPointer(false, _to);
+                _wait = _random.Next(4, 16);
+                _phase = 0;
+                return;
+            case 20:
+                platform.Window = WindowState.Focused;
+                _wait = _random.Next(10, 30);
+                _phase = 21;
+                return;
+            case 21:
+                // Resume the run the focus loss paused.
+                if (game.IsPause && game._pauseButton is { IsActive: true })
+                {
+                    platform.SetPointer(true, g.Host.ScreenCenterOf("PauseButton"));
+                    _phase = 12;
+                    return;
+                }
+                _phase = 0;
+                return;
+            case 30:
+                if (_device == Device.Keys) platform.ReleaseKey(_heldKey);
+                else platform.SetGamepad(PadButtons.None);
                 _wait = _random.Next(4, 16);
                 _phase = 0;
                 return;

@@ -6,7 +6,8 @@ namespace Trailmates.Tests.Resources;
 /// <summary>
 /// Each scene, entered in the real booted game as either character, asks the content loader only
 /// for pictures, atlases and sounds that exist — also those its views load while they prepare and
-/// play (walking figures, friends, faces, pages), which building the template alone does not reach.
+/// play (walking figures, friends, faces, pages), which building the template alone does not reach;
+/// and logs no warning, error or exception while it does.
 /// </summary>
 public sealed class SceneEntryTests : IDisposable
 {
@@ -38,7 +39,7 @@ public sealed class SceneEntryTests : IDisposable
         var host = new HeadlessHost(rt =>
         {
             requests = new ContentRequests(rt.Content);
-            rt.Log.MessageReceived += (message, _, type) => { if (type is LogType.Error or LogType.Exception) problems.Add(type + ": " + message); };
+            rt.Log.MessageReceived += (message, _, type) => { if (type != LogType.Log) problems.Add(type + ": " + message); };
             GameBoot.Boot(rt);
         }, resourcesPath: ResourceFolder.Root, dataDir: _dataDir);
         manager = host.FindObject(GameBoot.ResidentObjectName)!.GetComponent<SceneManager>()!;
@@ -55,5 +56,6 @@ public sealed class SceneEntryTests : IDisposable
         Assert.True(missing.Count == 0, scene + " (character " + character + ") asked for missing resources:\n" +
             string.Join("\n", missing.Concat(problems)));
         Assert.True(requests.Count > 0);
+        Assert.True(problems.Count == 0, scene + " (character " + character + ") logged:\n" + string.Join("\n", problems));
     }
 }

@@ -132,7 +132,8 @@ public sealed class ResultSceneTests
 
         result.StepUntil(() => result.View.IsTapAccepted, 400);
 
-        Assert.Single(result.Errors);
+        Assert.Empty(result.Errors);
+        Assert.Single(result.Warnings);
         Assert.Equal(7000, result.Data.User._highScore);
         Assert.Equal(7000, Part<CenteringNumbers>(result, "Score").CurrentNum);
     }

@@ -208,6 +208,55 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Contains("InvalidOperationException: broken scene", File.ReadAllText(logFile));
     }
 
+    [Theory]
+    [InlineData("Shop", "Menu", true)]
+    [InlineData("Menu", "Title", false)]
+    public void ASceneWhoseInitThrowsIsReportedOnceReleasedAndReplaced(string broken, string next, bool footer)
+    {
+        _game.Journal.FailingInits.Add(broken);
+        _game.Step();
+        _game.Logged.Clear();
+        _game.Journal.Clear();
+
+        _game.View("Title").Logic.ChangeScene(broken);
+        _game.Step(120);
+
+        Assert.Equal([broken + ":Init", broken + ":Release"], _game.Journal.Entries.Where(e => e.StartsWith(broken + ":")));
+        Assert.Equal(["Exception: InvalidOperationException: " + broken + " cannot start"], _game.Logged);
+        Assert.Single(_game.Journal.Entries, next + ":Init");
+        Assert.Contains(next + ":Update", _game.Journal.Entries);
+        Assert.Equal("Common:Footer=" + footer, _game.Journal.Entries.Last(e => e.StartsWith("Common:Footer")));
+        Assert.Equal([next], _game.Manager.QueuedLogics.Select(l => l.GetSceneName()).Where(n => n == next || n == broken));
+    }
+
+    [Fact]
+    public void ABrokenTitleOpensTheMenuAndABrokenStandInOpensNothingMore()
+    {
+        using var game = new ShellGame(1080, 1920, "Menu");
+        game.Journal.FailingInits.Add("Title");
+        game.Journal.FailingInits.Add("Menu");
+
+        game.Step(120);
+
+        Assert.Single(game.Journal.Entries, "Title:Init");
+        Assert.Single(game.Journal.Entries, "Menu:Init");
+        Assert.Equal(["Exception: InvalidOperationException: Title cannot start", "Exception: InvalidOperationException: Menu cannot start"], game.Logged);
+        Assert.Empty(game.Manager.QueuedLogics);
+        Assert.Contains("Common:Update", game.Journal.Entries);
+    }
+
+    [Fact]
+    public void AResidentSceneWhoseInitThrowsGoesOnToItsUpdatesInsteadOfStartingAgain()
+    {
+        using var game = new ShellGame(1080, 1920, rt => { });
+        game.Journal.FailingInits.Add("Common");
+
+        game.Step(3);
+
+        Assert.Equal(["Common:Init", "Common:Update", "Common:Update"], game.Journal.Entries.Where(e => e.StartsWith("Common:") && !e.Contains('=')));
+        Assert.Single(game.Logged);
+    }
+
     [Fact]
     public void GetViewReturnsTheFirstTemplateInResourceOrderContainingTheName()
     {

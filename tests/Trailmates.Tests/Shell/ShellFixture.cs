@@ -8,6 +8,9 @@ public sealed class Journal
 {
     public List<string> Entries { get; } = new();
 
+    /// <summary>The scenes whose Init throws (after writing its entry).</summary>
+    public HashSet<string> FailingInits { get; } = new();
+
     public void Add(string entry) => Entries.Add(entry);
 
     public void Clear() => Entries.Clear();
@@ -34,7 +37,11 @@ public class ProbeView : SceneBase
 
     public float RectX => _rectX;
 
-    public override void Init() => Journal.Add(Name + ":Init");
+    public override void Init()
+    {
+        Journal.Add(Name + ":Init");
+        if (Journal.FailingInits.Contains(Name)) throw new InvalidOperationException(Name + " cannot start");
+    }
 
     public override void UpdateView(float deltaTime)
     {

@@ -88,14 +88,17 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void APurchaseIsSavedWhenTheShopIsReleased()
+    public void APurchaseIsSavedAtOnceGoldAndFriendTogetherAndAgainWhenTheShopIsReleased()
     {
         _game.User._gold = 2000;
         var shop = Open();
         _game.Tap(shop._shopList!._items[1]);
         _game.Tap("BuyButton");
 
-        Assert.Equal(0, _game.ReadSave()._gold);
+        // A crash right after buying loses nothing.
+        var atOnce = _game.ReadSave();
+        Assert.Equal(1500, atOnce._gold);
+        Assert.Equal([0, 100, 101], atOnce._unlockIds);
 
         _game.Leave();
 

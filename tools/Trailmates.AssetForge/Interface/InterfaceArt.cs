@@ -24,6 +24,9 @@ public sealed partial class InterfaceArt : IGenerator
         Title();
         News();
         Extras();
+        Controls();
+        Guides();
+        SettingsControls();
         BitmapFontBuilder.Build(forge);
     }
 }

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using System.Globalization;
 using System.Text;
 using Trailmates.Anim;
 using Trailmates.Data;
@@ -34,6 +34,7 @@ public class GameScene : SceneBase, IGameScene
     public ConfirmRetire? _confirmRetire;
     public ReplayBadge? _replayBadge;
     public PracticeViews? _practice;
+    public Widgets.CommonButton? _settingsButton;
 
     public CreatureController? _controller;
     private SceneObject? _controllerObj;
@@ -41,6 +42,7 @@ public class GameScene : SceneBase, IGameScene
     public readonly DelayComponent _delay = new();
     public bool _isStart;
     private bool _isGameOver;
+    private bool _hadFocus = true;
     private readonly Action _start;
     private readonly Action _restart;
 
@@ -50,6 +52,7 @@ public class GameScene : SceneBase, IGameScene
     private RunRecorder? _recorder;
     private ReplayPlayback? _playback;
     private bool _liveWasDown;
+    private PadButtons _livePad;
 
     /// <summary>Steps a replay may run past its recorded end before it is called off as not matching.</summary>
     public const int ReplayOverrun = 600;
@@ -76,26 +79,86 @@ public class GameScene : SceneBase, IGameScene
 
     public override void Init()
     {
-        AspectCut();
-        _controllerObj = _creatureCotrollerObj!.Instantiate(Runtime);
-        _controller = _controllerObj.GetComponent<CreatureController>()
-            ?? throw new InvalidOperationException("the controller template has no CreatureController");
+        _controller = RunSceneSteps.MakeRun<CreatureController>(this, _creatureCotrollerObj!, out _controllerObj);
         BeginRunMode();
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
         if (_kind == RunKind.Practice) _controller.HeroView!.KeepsStamina = true;
+        ApplyRunSettings();
+        _controller.SetReduceMotion(ReduceMotion);
         _isPause = false;
+        PrepareSettingsButton();
         _pauseButton!.Prepare(this, _audio!);
         _confirmRetire!.Prepare(this, _audio!);
-        _guard!.Color = Color.Clear;
-        _scoreBoard!.Prepare();
-        _staminaEmpty!.Prepare(this);
-        SendMessage(SceneManager.MessageType.ProhibitTapEffect);
+        RunSceneSteps.PrepareHud(this, this, _guard!, _scoreBoard!, _staminaEmpty!);
         Runtime.Content.UnloadUnused();
         _delay.SetDelay(StartDelayTime, _start);
-        if (IsLessThanBaseRatio() && _canvasRect != null)
+        if (RunSceneSteps.TryNarrowScale(this, _canvasRect, out var scale)) _bossCutin!.Placement.LocalScale = scale;
+    }
+
+    // The paused run offers the settings beside the retire button; assists changed there apply when the panel closes.
+    private void PrepareSettingsButton()
+    {
+        if (_settingsButton == null) return;
+        Action applied = () =>
         {
-            float s = _canvasRect.Width / BaseCanvasSize.X;
-            _bossCutin!.Placement.LocalScale = new Vector3(s, s, 1);
+            ApplyRunSettings();
+            _controller?.SetReduceMotion(ReduceMotion);
+        };
+        _settingsButton.Prepare(() =>
+        {
+            _audio?.PlaySe("button_click");
+            _settings?.OpenPanel(applied);
+        });
+        _settingsButton.SceneObject.SetActive(false);
+    }
+
+    private RunAssists Assists() => RunAssists.From(_settings?.Current.Assists);
+
+    // The settings the run's rules read: a normal run takes the player's and records each change
+    // with its step; a replay keeps to the recorded ones (ReplaySettings applies their changes).
+    private readonly List<RunSettingsChange> _runSettings = new();
+    private bool _pauseOnFocusLoss = true;
+    private int _nextSetting;
+    private SettingsSnapshot? _settingsBefore;
+
+    private void ApplyRunSettings()
+    {
+        if (_kind == RunKind.Replay)
+        {
+            ReplaySettings();
+            return;
+        }
+        var a = Assists();
+        _controller?.SetAssists(a);
+        RecordRunSettings(a);
+    }
+
+    private void RecordRunSettings(RunAssists a)
+    {
+        _pauseOnFocusLoss = Settings.Display.PauseOnFocusLoss;
+        var change = new RunSettingsChange
+        {
+            Step = PlayedSteps,
+            GameSpeed = a.GameSpeed,
+            StaminaDrain = a.StaminaDrain,
+            NoKnockBack = a.NoKnockBack,
+            PauseOnFocusLoss = _pauseOnFocusLoss,
+        };
+        if (_runSettings.Count > 0 && _runSettings[^1].Step == change.Step) _runSettings[^1] = change;
+        else _runSettings.Add(change);
+    }
+
+    // Applies the recorded changes that are due: those of step 0 at the start, one of step N once N steps have played.
+    private void ReplaySettings()
+    {
+        var list = _request?.Replay?.Settings;
+        if (list == null) return;
+        long played = _playback?.Played ?? 0;
+        while (_nextSetting < list.Count && (list[_nextSetting].Step == 0 || list[_nextSetting].Step < played))
+        {
+            var c = list[_nextSetting++];
+            _controller?.SetAssists(new RunAssists(c.GameSpeed, c.StaminaDrain, c.NoKnockBack));
+            _pauseOnFocusLoss = c.PauseOnFocusLoss;
         }
     }
 
@@ -133,6 +196,7 @@ public class GameScene : SceneBase, IGameScene
             _controller!.Setup = new RunSetup(replay.Character, replay.Friend);
             _playback = new ReplayPlayback(frames, new Vector2(Runtime.Screen.Width, Runtime.Screen.Height),
                 new Vector2(replay.ScreenWidth, replay.ScreenHeight));
+            if (_settings != null) _settingsBefore = new SettingsSnapshot(_settings.Current);
             Runtime.InputTap = _playback;
             _replayBadge?.Show(true);
             _replayBadge?.SetSpeed(1);
@@ -161,16 +225,18 @@ public class GameScene : SceneBase, IGameScene
         _replayBadge?.SetSpeed(speed);
     }
 
-    // The player's own input while a replay plays: Escape or a press on Leave leaves at once, the
-    // speed buttons (or Space, which steps through them) change the speed.
+    // The player's own input while a replay plays: Escape, pad B or a press on Leave leaves at once;
+    // the speed buttons, Space or pad A step the speed.
     private void ReplayControls()
     {
         var live = Runtime.LiveInput;
         bool pressed = live.Pointer.Down && !_liveWasDown;
         _liveWasDown = live.Pointer.Down;
+        var padPressed = live.Pad.Connected ? live.Pad.Buttons & ~_livePad : PadButtons.None;
+        _livePad = live.Pad.Connected ? live.Pad.Buttons : PadButtons.None;
         var action = pressed && _replayBadge != null ? _replayBadge.Hit(live.Pointer.Position) : ReplayBadge.Action.None;
-        if (live.Has(Key.Escape)) action = ReplayBadge.Action.Leave;
-        if (live.Has(Key.Space))
+        if (live.Has(Key.Escape) || (padPressed & PadButtons.B) != 0) action = ReplayBadge.Action.Leave;
+        else if (live.Has(Key.Space) || (padPressed & PadButtons.A) != 0)
         {
             int at = Array.IndexOf(ReplayBadge.SpeedSteps, Runtime.Application.Speed);
             action = ReplayBadge.Action.Speed1 + (at + 1) % ReplayBadge.SpeedSteps.Length;
@@ -210,14 +276,30 @@ public class GameScene : SceneBase, IGameScene
     {
         if (Runtime.InputTap == _recorder || Runtime.InputTap == _playback) Runtime.InputTap = null;
         if (_kind == RunKind.Replay) Runtime.Application.Speed = 1;
+        // Whatever the replayed taps did in the settings panel is undone.
+        if (_settingsBefore != null && _settings != null && _settingsBefore.RestoreInto(_settings.Current)) _settings.SaveSettings();
+        _settingsBefore = null;
     }
 
     public override void UpdateView(float deltaTime)
     {
-        if (_kind == RunKind.Replay && !_isGameOver) ReplayControls();
+        if (_kind == RunKind.Replay && !_isGameOver)
+        {
+            ReplaySettings();
+            ReplayControls();
+        }
         if (_kind == RunKind.Practice) PlacePracticeTag();
         _delay.Count(deltaTime);
+        // Offered exactly while the retire button is (paused, no question open).
+        bool offer = _confirmRetire!.IsRetireButtonActive;
+        if (_settingsButton != null && _settingsButton.SceneObject.ActiveSelf != offer) _settingsButton.SceneObject.SetActive(offer);
+        bool hadFocus = _hadFocus;
+        _hadFocus = Runtime.Window.HasFocus;
+        // The pause-on-focus-loss setting is read when the focus goes; a change to it is recorded then.
+        if (_kind != RunKind.Replay && _controller != null && Settings.Display.PauseOnFocusLoss != _pauseOnFocusLoss)
+            RecordRunSettings(_controller.Assists);
         if (!_isStart) return;
+        DesktopPause(hadFocus && !_hadFocus);
         _bossCutin!.UpdateView(deltaTime);
         _staminaEmpty!.UpdateView(deltaTime);
         if (!_isPause) _controller!.Cycle(deltaTime);
@@ -235,14 +317,28 @@ public class GameScene : SceneBase, IGameScene
 
     private float SceneCanvasUnitsPerPixel() => Runtime.Screen.Height > 0 ? 1920f / Runtime.Screen.Height : 1;
 
+    /// <summary>
+    /// Escape, pad B and pad Start work the pause button (the retire question's "no" takes Escape
+    /// first, through the focus); a lost window focus pauses a running run when the settings say so.
+    /// Nothing pauses while the pause button is away (boss announcement, stamina spent).
+    /// </summary>
+    private void DesktopPause(bool focusLost)
+    {
+        if (_isGameOver || _pauseButton is not { IsActive: true } button) return;
+        // The settings panel over the paused run keeps its keys: Start must not resume behind it.
+        if (_settings?.IsPanelOpen == true) return;
+        var actions = Runtime.Actions;
+        bool asked = (actions.Back && !Runtime.Focus.BackHandled) || actions.Pause;
+        if (focusLost && !_isPause && _pauseOnFocusLoss) asked = true;
+        if (asked) Runtime.Ui.Activate(button.SceneObject);
+    }
+
     public override void Release()
     {
+        RunSceneSteps.ReleaseRun(this, _controller, _controllerObj);
         StopRunMode();
-        _controller?.CleanUp();
-        _controllerObj?.Destroy();
         _controllerObj = null;
         _controller = null;
-        ResetCamera();
         base.Release();
     }
 
@@ -292,7 +388,8 @@ public class GameScene : SceneBase, IGameScene
         int highCombo = controller.HighCombo();
         var data = _dataController!;
         var user = data.User;
-        user._gold += gold;
+        // Saturates at the most a number view shows, never wraps.
+        user._gold = RecordLimits.Add(user._gold, gold);
         var result = data.TemporaryUserDate;
         result._score = score;
         result._highCombo = highCombo;
@@ -329,7 +426,7 @@ public class GameScene : SceneBase, IGameScene
         var hero = controller.HeroView!;
         var summary = new RunSummary(controller.Score(), controller.HighCombo(), controller.Gold(), controller.StagesCleared,
             controller.StagesCleared, hero.EnemiesDefeated, controller.Distance, setup.Character, setup.FriendEntry % 100,
-            recorder.Steps, controller.StagesReached);
+            recorder.Steps, controller.StagesReached, _runSettings.Exists(c => c.AnyAssist));
         var replay = new ReplayFile
         {
             Seed = _request!.Seed,
@@ -342,6 +439,7 @@ public class GameScene : SceneBase, IGameScene
             Gold = summary.Gold,
             HighCombo = summary.HighCombo,
             Input = ReplayInput.Encode(recorder.Frames),
+            Settings = new List<RunSettingsChange>(_runSettings),
         };
         try
         {

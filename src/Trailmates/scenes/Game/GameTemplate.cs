@@ -40,8 +40,12 @@ public static class GameTemplate
         };
         var pauseImage = root.AddPicture("PauseButton", pauseSprites[0], raycastTarget: true).At(Anchor.TopRight, new Vector2(-36, -52));
         var pauseButton = pauseImage.SceneObject.AddComponent(new PauseButton { _image = pauseImage, _sprites = pauseSprites });
+        // Escape, pad B and Start work it; as a focus stop it would take the arrows from the lanes.
+        pauseImage.SceneObject.AddComponent(new FocusSkip());
 
         var confirmRetire = BuildConfirmRetire(root);
+        var settings = root.AddPicture("SettingsButton", "Textures/UI/button_settings_label", raycastTarget: true).At(Anchor.Center, new Vector2(0, -720));
+        var settingsButton = settings.SceneObject.AddComponent(new CommonButton());
         var replayBadge = BuildReplayBadge(root);
         var practice = BuildPractice(scene.Object, root);
 
@@ -54,38 +58,41 @@ public static class GameTemplate
         view._guard = guard;
         view._pauseButton = pauseButton;
         view._confirmRetire = confirmRetire;
+        view._settingsButton = settingsButton;
         view._replayBadge = replayBadge;
         view._practice = practice;
         return scene.Object;
     }
 
-    /// <summary>The replay badge at the bottom of the screen: a caption, the three speeds and Leave. It catches no taps.</summary>
+    /// <summary>
+    /// The replay badge, one row between the score board and the lanes: the caption with a red dot,
+    /// the three speeds and Leave. It catches no taps.
+    /// </summary>
     public static ReplayBadge BuildReplayBadge(SceneObject parent)
     {
         var content = parent.Runtime.Content;
         var obj = parent.AddNode("ReplayBadge");
-        // On the meadow below the lanes, clear of the score board, the boss board and the pause button.
-        obj.Rect!.SetFixed(Anchor.Bottom, new Vector2(1000, 300), new Vector2(0, 20));
-        obj.Rect.Pivot = Anchor.Bottom;
+        obj.Rect!.SetFixed(Anchor.Top, new Vector2(1040, 140), new Vector2(0, -345));
+        obj.Rect.Pivot = Anchor.Top;
+        obj.AddComponent(new FitToWidth { ContentWidth = 1060 });
         var group = obj.AddComponent(new UiGroup { Alpha = 0, BlocksRaycasts = false, Interactable = false });
         var pill = content.LoadSprite("Textures/UI/button_pill");
-        var back = obj.AddImage("Caption", pill, Color.FromBytes(59, 42, 63, 220)).At(Anchor.Top, new Vector2(560, 140), new Vector2(0, 0)).Sliced();
-        var caption = back.SceneObject.AddLabel("Text", "REPLAY", 60, Color.White).Fill(left: 50);
-        var dot = back.SceneObject.AddImage("Dot", content.LoadSprite("Textures/UI/pixel_white"), Color.FromBytes(230, 70, 60)).At(Anchor.Left, new Vector2(30, 30), new Vector2(36, 0));
-        dot.RaycastTarget = false;
+        var back = obj.AddImage("Caption", pill, Color.FromBytes(59, 42, 63, 230)).At(Anchor.Left, new Vector2(330, 140), Vector2.Zero).Sliced();
         back.RaycastTarget = false;
+        var caption = back.SceneObject.AddLabel("Text", "REPLAY", 50, Color.White).Fill(left: 50);
+        var dot = back.SceneObject.AddImage("Dot", content.LoadSprite("Textures/UI/pixel_white"), Color.FromBytes(230, 70, 60)).At(Anchor.Left, new Vector2(28, 28), new Vector2(40, 0));
+        dot.RaycastTarget = false;
         string[] names = ["1×", "2×", "4×", "Leave"];
         var images = new Image[names.Length];
         var labels = new Label[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            float width = i == 3 ? 260 : 170;
-            float x = i == 3 ? 330 : -330 + i * 190;
-            images[i] = obj.AddImage("Speed" + i, pill, Color.FromBytes(59, 42, 63, 200)).At(Anchor.Bottom, new Vector2(width, 140), new Vector2(x, 0)).Sliced();
+            float width = i == 3 ? 230 : 140;
+            float x = 345 + i * 155;
+            images[i] = obj.AddImage(i == 3 ? "LeaveReplay" : "Speed" + i, pill, Color.FromBytes(59, 42, 63, 200)).At(Anchor.Left, new Vector2(width, 140), new Vector2(x, 0)).Sliced();
             images[i].RaycastTarget = false;
-            labels[i] = images[i].SceneObject.AddLabel("Text", names[i], 52, Color.White);
+            labels[i] = images[i].SceneObject.AddLabel("Text", names[i], 48, Color.White);
         }
-        images[3].SceneObject.Name = "LeaveReplay";
         return obj.AddComponent(new ReplayBadge
         {
             _group = group,
@@ -111,6 +118,7 @@ public static class GameTemplate
         var text = panel.SceneObject.AddLabel("Text", "", 54, Ink, TextAnchor.UpperCenter).At(Anchor.Top, new Vector2(760, 460), new Vector2(0, -220));
         var ok = panel.SceneObject.AddPicture("PracticeOkButton", "Textures/UI/button_ok", raycastTarget: true).At(Anchor.Bottom, new Vector2(0, 70));
         var okButton = ok.SceneObject.AddComponent(new CommonButton());
+        ok.SceneObject.AddComponent(new DefaultFocus());
         panel.SceneObject.SetActive(false);
         return root.AddComponent(new PracticeViews { _tag = tag, _summary = panel, _summaryText = text, _okButton = okButton });
     }
@@ -130,6 +138,9 @@ public static class GameTemplate
         // The panel's picture leaves y 400–540 (from its top) for the two buttons.
         var no = dialog.SceneObject.AddPicture("NoButton", "Textures/UI/button_no", raycastTarget: true).At(Anchor.TopLeft, new Vector2(60, -400));
         var yes = dialog.SceneObject.AddPicture("YesButton", "Textures/UI/button_yes", raycastTarget: true).At(Anchor.TopRight, new Vector2(-60, -400));
+        // Escape answers no, and the focus starts there: the safe answer.
+        no.SceneObject.AddComponent(new BackTarget());
+        no.SceneObject.AddComponent(new DefaultFocus());
         return obj.AddComponent(new ConfirmRetire
         {
             _retireButton = retireButton,

@@ -23,10 +23,19 @@ public class MenuScene : SceneBase
     public CommonButton? _gameStartButton;
     public CommonButton? _gotoTutorial;
     public CommonButton? _openInfo;
+    public CommonButton? _openSettings;
     public InformationController? _informationController;
     public CommonButton? _recordsButton;
     public CommonButton? _practiceButton;
     public PracticePicker? _practicePicker;
+
+    public override void UpdateView(float deltaTime)
+    {
+        // Larger text applies at once, also while the prologue is open.
+        var label = _informationController?._prologueDialog?._text;
+        float size = MenuTemplate.PrologueTextSize * TextScale;
+        if (label != null && label.FontSize != size) label.FontSize = size;
+    }
 
     public override void Init()
     {
@@ -78,6 +87,11 @@ public class MenuScene : SceneBase
             _informationController?.OpenInformationDialog();
             audio.PlaySe("button_click");
         });
+        _openSettings?.Prepare(() =>
+        {
+            _settings?.OpenPanel();
+            audio.PlaySe("button_click");
+        });
 
         _informationController?.Prepare(isFirstStart, data.Information.Datas,
             () => SendMessage(SceneManager.MessageType.ActiveFooter), audio, cString);
@@ -90,7 +104,7 @@ public class MenuScene : SceneBase
             SendMessage(SceneManager.MessageType.HideFooter);
             user._isFirstStart = false;
             data.UpdateUserData(user);
-            data.SaveUserData();
+            SaveUserRecord();
         }
     }
 

@@ -13,6 +13,9 @@ namespace Trailmates.Scenes.Menu;
 /// </summary>
 public static class MenuTemplate
 {
+    /// <summary>The prologue's text size before the player's larger-text setting.</summary>
+    public const float PrologueTextSize = 44;
+
     public const string Name = "Menu";
     public const string InformationItemName = "InformationItem";
     public static readonly Vector2 ItemSize = new(860, 210);
@@ -66,6 +69,8 @@ public static class MenuTemplate
         row.AddComponent(new FitToWidth { ContentWidth = 1000 });
         var tutorial = row.AddPicture("TutorialButton", "Textures/UI/button_tutorial", raycastTarget: true).At(Anchor.Center, new Vector2(-235, 0));
         var news = row.AddPicture("NewsButton", "Textures/UI/button_news", raycastTarget: true).At(Anchor.Center, new Vector2(235, 0));
+        // Under the high-score panel's right end, so it stays clear of the panel on narrow screens.
+        var gear = root.AddPicture("SettingsButton", "Textures/UI/button_settings", raycastTarget: true).At(Anchor.TopRight, new Vector2(-30, -330));
 
         // The guard reaches well past the fitted root so it also covers notches and bars.
         var guard = root.AddImage("Guard", content.LoadSprite("Textures/UI/pixel_white"), Color.Clear);
@@ -92,8 +97,10 @@ public static class MenuTemplate
         view._userInfo = userInfo;
         view._charaIconSprites = [content.LoadSprite("Textures/Character/character_0_0"), content.LoadSprite("Textures/Character/character_1_0")];
         view._gameStartButton = start.SceneObject.AddComponent(new CommonButton { BaseValue = 0.95f });
+        start.SceneObject.AddComponent(new DefaultFocus());
         view._gotoTutorial = tutorial.SceneObject.AddComponent(new CommonButton());
         view._openInfo = news.SceneObject.AddComponent(new CommonButton());
+        view._openSettings = gear.SceneObject.AddComponent(new CommonButton());
         view._informationController = controller;
         view._recordsButton = records;
         view._practiceButton = practiceButton;
@@ -135,6 +142,7 @@ public static class MenuTemplate
             buttons[i] = images[i].SceneObject.AddComponent(new CommonButton());
         }
         var close = obj.AddPicture("PracticeClose", "Textures/UI/button_close", raycastTarget: true).At(Anchor.TopRight, new Vector2(24, 24));
+        close.SceneObject.AddComponent(new BackTarget());
         return root.AddComponent(new PracticePicker
         {
             _panel = panel,
@@ -153,9 +161,7 @@ public static class MenuTemplate
         var panel = root.AddPicture("HighScorePanel", "Textures/UI/panel_high_score").At(Anchor.Top, new Vector2(0, -70));
 
         // Nine gold digits with two commas, right-aligned in the paper field (x 23–737, y 73–217).
-        var digits = new Sprite[10];
-        for (int i = 0; i < 10; i++) digits[i] = content.LoadSprite("Textures/UI/number_gold_" + i);
-        var comma = content.LoadSprite("Textures/UI/number_gold_comma");
+        var (digits, comma) = content.DigitPictures("gold");
         const int placeCount = 9;
         const float spacing = -4, scale = 1.15f;
         float width = placeCount * 56 + 2 * 34 + (placeCount + 1) * spacing;
@@ -163,16 +169,7 @@ public static class MenuTemplate
         row.Rect!.SetFixed(Anchor.TopLeft, new Vector2(width, 82), new Vector2(705 - width * scale, -(145 - 41 * scale)));
         row.Rect.Pivot = Anchor.TopLeft;
         row.Placement.LocalScale = new Vector3(scale, scale, 1);
-        var places = new Image[placeCount];
-        var commas = new Image[2];
-        for (int i = 0; i < placeCount; i++)
-        {
-            int fromEnd = placeCount - i;
-            if (fromEnd == 6) commas[1] = row.AddPicture("Comma1", comma);
-            if (fromEnd == 3) commas[0] = row.AddPicture("Comma0", comma);
-            places[i] = row.AddPicture("Place" + i, digits[0]);
-        }
-        row.AddComponent(new HorizontalLayout { Spacing = spacing });
+        var (places, commas) = row.AddDigitRow(digits, comma, placeCount, spacing);
         var highScore = row.AddComponent(new Numbers { _numbers = places, _sprites = digits, _commas = commas });
 
         // The pair stands on the sand clearing (centred 1190 px from the top); feet sit 211 and 127 px below the pictures' centres.
@@ -239,6 +236,8 @@ public static class MenuTemplate
         list.AddComponent(new VerticalLayout { Spacing = 26, PaddingStart = 10, PaddingEnd = 10, FitContent = true });
 
         var close = obj.AddPicture("InformationClose", "Textures/UI/button_close", raycastTarget: true).At(Anchor.TopRight, new Vector2(24, 24));
+        // Escape closes the dialog as this button does.
+        close.SceneObject.AddComponent(new BackTarget());
         return obj.AddComponent(new InformationDialog
         {
             _root = list,
@@ -269,7 +268,7 @@ public static class MenuTemplate
 
         obj.AddPicture("Heading", "Textures/UI/caption_prologue").At(Anchor.Top, new Vector2(0, -96));
         var (scroll, bar, text) = BuildScrollList(obj, "Story", 96, 300, 70, 250);
-        var label = text.AddLabel("PrologueText", PrologueText, 44, Ink, TextAnchor.UpperLeft);
+        var label = text.AddLabel("PrologueText", PrologueText, PrologueTextSize, Ink, TextAnchor.UpperLeft);
         label.WordWrap = true;
         label.LineSpacing = 1.1f;
         label.Fill(12, 24, 12, 24);
@@ -283,6 +282,7 @@ public static class MenuTemplate
             _startButtonImage = startImage,
             _scrollView = scroll,
             _scrollbar = bar,
+            _text = label,
         });
     }
 }

@@ -19,6 +19,9 @@ public class PrologueDialog : Component
     public ScrollView? _scrollView;
     public Scrollbar? _scrollbar;
 
+    /// <summary>The story's text (scene data), sized by the scene for larger text.</summary>
+    public Label? _text;
+
     public Action<bool>? Guard;
 
     // The scroll bar has no change event; its value is watched once per frame instead.

@@ -43,7 +43,8 @@ public sealed class RecordRow : Component
 /// <summary>
 /// The records screen: the ten best finished runs by score or by combo, the last 30 scores as a bar
 /// chart, each character's best and the lifetime totals. Watch plays a kept replay in the game
-/// scene. Keys: ↑/↓ choose a run, Enter watches it, ←/→ or Tab switch the order, Escape goes back.
+/// scene. Keys and pad: the focus walks the buttons, Page Up/Down (the shoulders) switch the order,
+/// Escape (pad B) goes back.
 /// A replay named on the command line is played as soon as the screen opens.
 /// </summary>
 public class RecordsScene : SceneBase
@@ -118,24 +119,19 @@ public class RecordsScene : SceneBase
             WatchFile(path);
             return;
         }
-        var keys = Runtime.Keyboard;
-        if (keys.WasPressed(Key.Escape))
-        {
-            _audio?.PlaySe("button_cancel");
-            Leave();
-            return;
-        }
-        if (keys.WasPressed(Key.Left) || keys.WasPressed(Key.Right) || keys.WasPressed(Key.Tab))
+        // The focus walks the buttons (arrows, Tab, the pad) and Escape or pad B presses Back;
+        // Page Up/Down or the pad's shoulders switch the order.
+        var actions = Runtime.Actions;
+        if (actions.PageUp || actions.PageDown)
         {
             _audio?.PlaySe("button_click");
             SetSort(_sort == RecordSort.Score ? RecordSort.Combo : RecordSort.Score);
         }
-        int shown = 0;
-        while (shown < _rows.Length && _rows[shown].Record != null) shown++;
-        if (shown > 0 && keys.WasPressed(Key.Down)) Select(_selected < 0 ? 0 : Math.Min(shown - 1, _selected + 1));
-        if (shown > 0 && keys.WasPressed(Key.Up)) Select(_selected < 0 ? 0 : Math.Max(0, _selected - 1));
-        if ((keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) && _selected >= 0 && _selected < shown)
-            Watch(_rows[_selected].Record);
+        int focused = -1;
+        var current = Runtime.Focus.Visible ? Runtime.Focus.Current : null;
+        for (int i = 0; i < _rows.Length; i++)
+            if (current != null && _rows[i]._watch?.SceneObject == current) focused = i;
+        if (focused >= 0 && focused != _selected) Select(focused);
     }
 
     public void SetSort(RecordSort sort)

@@ -90,6 +90,7 @@ public static class RecordsTemplate
 
         view._canvasRect = scene.Object.Rect;
         view._backButton = back.SceneObject.AddComponent(new CommonButton());
+        back.SceneObject.AddComponent(new BackTarget());
         view._sortButtons = [byScore.button, byCombo.button];
         view._sortImages = [byScore.image, byCombo.image];
         view._rows = rows;

@@ -57,6 +57,13 @@ public static class ResultTemplate
         var prompt = root.AddPicture("TapPrompt", "Textures/UI/prompt_tap_continue").At(Anchor.Bottom, new Vector2(0, 300));
         prompt.Color = Color.Clear;
         var loopBlink = prompt.SceneObject.AddComponent(new LoopBlink { _image = prompt });
+        prompt.SceneObject.AddComponent(new DevicePrompt
+        {
+            _image = prompt,
+            _pointer = prompt.Sprite,
+            _keys = runtime.Content.LoadSprite("Textures/UI/prompt_key_continue"),
+            _pad = runtime.Content.LoadSprite("Textures/UI/prompt_pad_continue"),
+        });
 
         var parade = BuildParade(root);
 
@@ -72,33 +79,6 @@ public static class ResultTemplate
         view._tapButton = tapButton;
         view._parade = parade;
         return scene.Object;
-    }
-
-    private static Sprite[] Digits(SceneObject o, string style)
-    {
-        var digits = new Sprite[10];
-        for (int i = 0; i < 10; i++) digits[i] = o.Runtime.Content.LoadSprite("Textures/UI/number_" + style + "_" + i);
-        return digits;
-    }
-
-    /// <summary>
-    /// A row of digit places (most significant first) with a comma before the last three places
-    /// and, with seven or more places, one before the last six. Commas are returned thousands first.
-    /// </summary>
-    private static (Image[] places, Image[] commas) DigitRow(SceneObject row, Sprite[] digits, int placeCount, float spacing)
-    {
-        var places = new Image[placeCount];
-        var commas = new Image[placeCount > 6 ? 2 : placeCount > 3 ? 1 : 0];
-        var comma = row.Runtime.Content.LoadSprite("Textures/UI/number_gold_comma");
-        for (int i = 0; i < placeCount; i++)
-        {
-            int fromEnd = placeCount - i;
-            if (fromEnd == 6 && commas.Length > 1) commas[1] = row.AddPicture("Comma1", comma);
-            if (fromEnd == 3 && commas.Length > 0) commas[0] = row.AddPicture("Comma0", comma);
-            places[i] = row.AddPicture("Place" + i, digits[0]);
-        }
-        row.AddComponent(new HorizontalLayout { Spacing = spacing });
-        return (places, commas);
     }
 
     private static SceneObject Row(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
@@ -117,15 +97,14 @@ public static class ResultTemplate
         var obj = panel.SceneObject;
         var group = obj.AddComponent(new UiGroup());
         var fade = obj.AddComponent(new FadeAnimation { _group = group });
-        var digits = Digits(obj, "gold");
+        var (digits, comma) = obj.Runtime.Content.DigitPictures("gold");
 
         // The counting score, centred in the paper area (y 75–300 of the picture), drawn large.
         var scoreRow = Row(obj, "Score", Anchor.Top, new Vector2(800, 82), new Vector2(0, -146));
         scoreRow.Placement.LocalScale = new Vector3(1.9f, 1.9f, 1);
         scoreRow.Rect!.Pivot = Anchor.Center;
         scoreRow.Rect.AnchoredPosition = new Vector2(0, -187);
-        var (scorePlaces, scoreCommas) = DigitRow(scoreRow, digits, 9, -4);
-        scoreRow.GetComponent<HorizontalLayout>()!.CenterAlong = true;
+        var (scorePlaces, scoreCommas) = scoreRow.AddDigitRow(digits, comma, 9, -4, centred: true);
         var score = scoreRow.AddComponent(new CenteringNumbers { _numbers = scorePlaces, _sprites = digits, _commas = scoreCommas });
 
         // The best score, right-aligned in the strip's field (x 270–830, y 331–405).
@@ -133,7 +112,7 @@ public static class ResultTemplate
         float bestWidth = RowWidth(bestPlaces, 2, -4);
         var bestRow = Row(obj, "HighScore", Anchor.TopLeft, new Vector2(bestWidth, 82), new Vector2(815 - bestWidth * 0.85f, -333));
         bestRow.Placement.LocalScale = new Vector3(0.85f, 0.85f, 1);
-        var (bestDigits, bestCommas) = DigitRow(bestRow, digits, bestPlaces, -4);
+        var (bestDigits, bestCommas) = bestRow.AddDigitRow(digits, comma, bestPlaces, -4);
         var best = bestRow.AddComponent(new Numbers { _numbers = bestDigits, _sprites = digits, _commas = bestCommas });
 
         // A sticker over the board's lower rim, shown with the new best; it stays clear of the combo row below.
@@ -155,11 +134,11 @@ public static class ResultTemplate
         var obj = image.SceneObject;
         var group = obj.AddComponent(new UiGroup());
         var fade = obj.AddComponent(new FadeAnimation { _group = group });
-        var digits = Digits(obj, "gold");
+        var (digits, comma) = obj.Runtime.Content.DigitPictures("gold");
         const int placeCount = 6;
         float width = RowWidth(placeCount, 1, -4);
         var row = Row(obj, "Number", Anchor.TopLeft, new Vector2(width, 82), new Vector2(795 - width, -25));
-        var (places, commas) = DigitRow(row, digits, placeCount, -4);
+        var (places, commas) = row.AddDigitRow(digits, comma, placeCount, -4);
         var number = row.AddComponent(new Numbers { _numbers = places, _sprites = digits, _commas = commas });
         return (number, fade);
     }

@@ -189,6 +189,8 @@ public class ShopScene : SceneBase, IShopScene
             _header?.SetGold(record._gold);
             _tmpUnlockIdList.Add(entry._id);
             record._unlockIds = new List<int>(_tmpUnlockIdList);
+            // Gold and friend go to disk together now, in one atomic save, not only when the shop closes.
+            SaveUserRecord();
             CreateData();
             ChangeList();
             _scenarioDialog?.Open(entry._scenarioSprite, listIndex);

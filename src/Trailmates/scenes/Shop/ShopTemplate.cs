@@ -94,66 +94,38 @@ public static class ShopTemplate
     }
 
     /// <summary>
-    /// A row of gold digits with a comma before the thousands and the millions. Right-aligned rows are
-    /// placed by hand ending at <paramref name="anchor"/>; centred rows are arranged by a layout.
+    /// A row of gold digits at <see cref="DigitScale"/> of their size. Right-aligned rows are placed
+    /// by hand ending at <paramref name="anchor"/>; centred rows are arranged by a layout.
     /// </summary>
-    private static SceneObject BuildNumberRow(SceneObject parent, string name, int places, Vector2 anchor, bool rightAligned,
+    private static void BuildNumberRow(SceneObject parent, string name, int places, Vector2 anchor, bool rightAligned,
         out Image[] digits, out Image[] commas, out Sprite[] sprites)
     {
-        var content = parent.Runtime.Content;
-        sprites = new Sprite[10];
-        for (int d = 0; d < 10; d++) sprites[d] = content.LoadSprite("Textures/UI/number_gold_" + d);
-        var commaSprite = content.LoadSprite("Textures/UI/number_gold_comma");
+        var (digitPictures, comma) = parent.Runtime.Content.DigitPictures("gold");
+        sprites = digitPictures;
+        var row = parent.AddNode(name + "Digits");
+        (digits, commas) = row.AddDigitRow(sprites, comma, places);
+        var images = row.Children.Select(c => c.GetComponent<Image>()!).ToList();
         var digitSize = new Vector2(56, 82) * DigitScale;
         var commaSize = new Vector2(34, 82) * DigitScale;
-
-        var row = parent.AddNode(name + "Digits");
-        digits = new Image[places];
-        var commaList = new List<Image>();
-        // Left to right: the most significant place first; a comma precedes places 3 and 6 from the right.
-        var order = new List<(bool IsComma, int Index)>();
-        for (int p = 0; p < places; p++)
-        {
-            int fromRight = places - 1 - p;
-            order.Add((false, p));
-            if (fromRight == 3 || fromRight == 6) order.Add((true, fromRight == 3 ? 0 : 1));
-        }
-        var commaByThreshold = new Image?[2];
-        float width = 0;
-        foreach (var (isComma, _) in order) width += isComma ? commaSize.X : digitSize.X;
+        Vector2 SizeOf(Image image) => image.Sprite == comma ? commaSize : digitSize;
+        float width = images.Sum(image => SizeOf(image).X);
         if (rightAligned)
         {
             row.Rect!.SetFixed(Anchor.Center, new Vector2(width, digitSize.Y), new Vector2(anchor.X - width * 0.5f, anchor.Y));
             float x = -width * 0.5f;
-            foreach (var (isComma, index) in order)
+            foreach (var image in images)
             {
-                var size = isComma ? commaSize : digitSize;
-                var image = row.AddImage(isComma ? "Comma" + index : "Place" + index, isComma ? commaSprite : sprites[0]);
+                var size = SizeOf(image);
                 image.Rect.SetFixed(Anchor.Center, size, new Vector2(x + size.X * 0.5f, 0));
                 x += size.X;
-                if (isComma) commaByThreshold[index] = image;
-                else digits[index] = image;
             }
         }
         else
         {
             row.Rect!.SetFixed(Anchor.Center, new Vector2(width + 20, digitSize.Y), anchor);
             row.AddComponent(new HorizontalLayout { CenterAlong = true });
-            foreach (var (isComma, index) in order)
-            {
-                var size = isComma ? commaSize : digitSize;
-                var image = row.AddImage(isComma ? "Comma" + index : "Place" + index, isComma ? commaSprite : sprites[0]);
-                image.Rect.SetFixed(Anchor.Center, size, Vector2.Zero);
-                if (isComma) commaByThreshold[index] = image;
-                else digits[index] = image;
-            }
+            foreach (var image in images) image.Rect.SetFixed(Anchor.Center, SizeOf(image), Vector2.Zero);
         }
-        foreach (var c in commaByThreshold)
-        {
-            if (c != null) commaList.Add(c);
-        }
-        commas = commaList.ToArray();
-        return row;
     }
 
     private static ShopList BuildList(SceneObject root)
@@ -263,6 +235,8 @@ public static class ShopTemplate
 
         var buy = obj.AddPicture("BuyButton", "Textures/UI/button_buy", raycastTarget: true).At(Anchor.Center, new Vector2(0, -430));
         var close = obj.AddPicture("PurchaseClose", "Textures/UI/button_close", raycastTarget: true).At(Anchor.Center, new Vector2(392, 532));
+        // Escape closes the dialog as this button does.
+        close.SceneObject.AddComponent(new BackTarget());
 
         return obj.AddComponent(new PurchaseDialog
         {
@@ -290,6 +264,8 @@ public static class ShopTemplate
         frame.Fill(-22, -22, -22, -22);
         var story = card.AddImage("Scenario", Sprite.Empty("none"));
         var close = card.AddPicture("ScenarioClose", "Textures/UI/button_close", raycastTarget: true).At(Anchor.TopRight, new Vector2(30, 30));
+        // Escape closes the dialog as this button does.
+        close.SceneObject.AddComponent(new BackTarget());
         close.Rect.Pivot = Anchor.Center;
         close.Rect.AnchoredPosition = new Vector2(-36, -36);
 
@@ -307,6 +283,8 @@ public static class ShopTemplate
         var obj = panel.SceneObject;
         var group = obj.AddComponent(Hidden());
         var ok = obj.AddPicture("MessageOk", "Textures/UI/button_ok", raycastTarget: true).At(Anchor.Bottom, new Vector2(0, 10));
+        // Escape closes the dialog as this button does.
+        ok.SceneObject.AddComponent(new BackTarget());
         return obj.AddComponent(new MessageDialog
         {
             _group = group,

@@ -47,6 +47,13 @@ public static class TitleTemplate
         var prompt = root.AddPicture("TapPrompt", "Textures/UI/title_tap_to_start").At(Anchor.Bottom, new Vector2(0, 300));
         prompt.Color = Color.Clear;
         var blink = prompt.SceneObject.AddComponent(new LoopBlink { _image = prompt });
+        prompt.SceneObject.AddComponent(new DevicePrompt
+        {
+            _image = prompt,
+            _pointer = prompt.Sprite,
+            _keys = content.LoadSprite("Textures/UI/prompt_key_start"),
+            _pad = content.LoadSprite("Textures/UI/prompt_pad_start"),
+        });
 
         var credit = root.AddLabel("Credit", "© Trailmates Team", 34, Cream).At(Anchor.Bottom, new Vector2(1000, 60), new Vector2(0, 40));
         credit.OutlineColor = Ink;

@@ -69,29 +69,23 @@ public class TutorialScene : SceneBase, ITutorialScene
 
     public override void Init()
     {
-        AspectCut();
-        // The pages first: without them the start fails before the run's world is built, so a retried
+        // The pages first: without them the start fails before the run's world is built, so a failed
         // start leaves nothing behind.
         LoadDialogSprites();
-        _controllerObj = _tutorialControllerObj!.Instantiate(Runtime);
-        _controller = _controllerObj.GetComponent<TutorialController>()
-            ?? throw new InvalidOperationException("the controller template has no TutorialController");
+        _controller = RunSceneSteps.MakeRun<TutorialController>(this, _tutorialControllerObj!, out _controllerObj);
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
-        if (IsLessThanBaseRatio() && _canvasRect != null)
+        _controller.SetAssists(RunAssists.From(_settings?.Current.Assists));
+        _controller.SetReduceMotion(ReduceMotion);
+        if (RunSceneSteps.TryNarrowScale(this, _canvasRect, out var scale))
         {
-            float s = _canvasRect.Width / BaseCanvasSize.X;
-            var scale = new Vector3(s, s, 1);
             _dialog!.Placement.LocalScale = scale;
             _bossCutin!.Placement.LocalScale = scale;
             var rect = _dialog.SceneObject.Rect;
             if (rect != null)
-                rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, Runtime.Screen.SafeArea.Y + s * rect.AnchoredPosition.Y);
+                rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, Runtime.Screen.SafeArea.Y + scale.X * rect.AnchoredPosition.Y);
         }
         _dialog!.SetVisible(false);
-        _guard!.Color = Color.Clear;
-        _scoreBoard!.Prepare();
-        _staminaEmpty!.Prepare(this);
-        SendMessage(SceneManager.MessageType.ProhibitTapEffect);
+        RunSceneSteps.PrepareHud(this, this, _guard!, _scoreBoard!, _staminaEmpty!);
         _nextButton!.Prepare(ReStartTutorial);
         _nextButton.SetEnabled(false);
         _delay.SetDelay(StartDelayTime, _start);
@@ -128,11 +122,9 @@ public class TutorialScene : SceneBase, ITutorialScene
 
     public override void Release()
     {
-        _controller?.CleanUp();
-        _controllerObj?.Destroy();
+        RunSceneSteps.ReleaseRun(this, _controller, _controllerObj);
         _controllerObj = null;
         _controller = null;
-        ResetCamera();
         base.Release();
     }
 
