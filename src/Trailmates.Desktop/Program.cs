@@ -227,6 +227,7 @@ internal sealed class CommandLine
                     options.DataDir = value;
                     break;
                 case "--replay":
+                    ok = value.Trim().Length > 0;
                     options.ReplayPath = value;
                     break;
                 case "--seed":

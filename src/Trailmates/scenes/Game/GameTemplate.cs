@@ -79,7 +79,7 @@ public static class GameTemplate
         var pill = content.LoadSprite("Textures/UI/button_pill");
         var back = obj.AddImage("Caption", pill, Color.FromBytes(59, 42, 63, 230)).At(Anchor.Left, new Vector2(330, 140), Vector2.Zero).Sliced();
         back.RaycastTarget = false;
-        var caption = back.SceneObject.AddLabel("Text", "REPLAY", 50, Color.White).Fill(left: 50);
+        var caption = back.SceneObject.AddLabel("Text", "REPLAY", 44, Color.White).Fill(left: 50);
         var dot = back.SceneObject.AddImage("Dot", content.LoadSprite("Textures/UI/pixel_white"), Color.FromBytes(230, 70, 60)).At(Anchor.Left, new Vector2(28, 28), new Vector2(40, 0));
         dot.RaycastTarget = false;
         string[] names = ["1×", "2×", "4×", "Leave"];

@@ -42,7 +42,7 @@ public sealed class ReplayBadge : Component
 
     public void SetSpeed(int speed)
     {
-        if (_caption != null) _caption.Text = "REPLAY  " + speed.ToString(CultureInfo.InvariantCulture) + "×";
+        if (_caption != null) _caption.Text = "REPLAY " + speed.ToString(CultureInfo.InvariantCulture) + "×";
         for (int i = 0; i < _speedLabels.Length; i++) _speedLabels[i].Color = SpeedSteps[i] == speed ? Lit : Dim;
     }
 

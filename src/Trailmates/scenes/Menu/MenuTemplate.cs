@@ -110,7 +110,7 @@ public static class MenuTemplate
 
     private static CommonButton HistoryButton(SceneObject root, Sprite pill, string name, string text, float x)
     {
-        var image = root.AddImage(name, pill, Color.FromBytes(255, 248, 232), raycastTarget: true).At(Anchor.Top, new Vector2(400, 120), new Vector2(x, -400));
+        var image = root.AddImage(name, pill, Color.FromBytes(255, 248, 232), raycastTarget: true).At(Anchor.Top, new Vector2(400, 120), new Vector2(x, -470));
         image.Type = ImageType.Sliced;
         var label = image.SceneObject.AddLabel("Text", text, 56, Ink);
         label.OutlineColor = Color.White;
