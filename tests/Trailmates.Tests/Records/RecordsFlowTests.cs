@@ -204,3 +204,69 @@ public sealed class RecordsFlowTests : IDisposable
         Assert.Null(_game.Runtime.InputTap);
     }
 }
+
+/// <summary>A run whose player changed an assist in the settings panel mid-run, and its replay watched by someone with other settings.</summary>
+public sealed class ReplaySettingsTests : IDisposable
+{
+    private readonly RecordsGame _game = new(seed: 21);
+
+    public void Dispose() => _game.Dispose();
+
+    private void Lift()
+    {
+        _game.Host.Platform.SetPointer(false, Vector2.Zero);
+        _game.Host.Step();
+    }
+
+    private SceneObject RowPart(Trailmates.Shell.SettingKind kind, string part) =>
+        _game.Manager.SettingsPanel._rows.Single(r => r.Kind == kind).SceneObject.FindDeep(part)!;
+
+    [Fact]
+    public void TheReplayKeepsTheRecordedAssistsAndPutsBackWhatItsTapsChangedInThePanel()
+    {
+        var settings = _game.Manager.Settings.Current;
+        _game.Settle("Menu");
+        _game.Tap("StartButton");
+        _game.StepUntil(() => _game.Game?.Controller?.IsMainCycle == true, 900, "the run");
+        var game = _game.Game!;
+        var player = new Player(5);
+        for (int i = 0; i < 300; i++)
+        {
+            player.Act(_game, game);
+            _game.Host.Step();
+        }
+        // Mid-run, by taps alone: pause, settings, game speed one step slower, close, resume.
+        Lift();
+        _game.Tap("PauseButton");
+        _game.Host.Step(3);
+        _game.Tap("SettingsButton");
+        _game.Host.Step(20);
+        _game.Host.Tap(RowPart(Trailmates.Shell.SettingKind.GameSpeed, "Less").Rect!.ScreenRect.Center);
+        _game.Host.Step(5);
+        _game.Tap("CloseButton");
+        _game.Host.Step(20);
+        Assert.Equal(90, game.Controller!.Assists.GameSpeed);
+        _game.Tap("PauseButton");
+        _game.Host.Step(3);
+        for (int i = 0; i < 40000 && _game.Host.FindObject("Result") == null; i++)
+        {
+            player.Act(_game, game);
+            _game.Host.Step();
+        }
+        var record = _game.Data.Records.File.Runs.Single();
+        Assert.True(record.AssistsUsed);
+        var replay = RecordBook.ReadReplay(_game.Data.Records.ReplayPath(record.Replay!), _game.Data.Records.Build, out _)!;
+        Assert.Equal([(0L, 100), (replay.Settings[1].Step, 90)], replay.Settings.Select(c => (c.Step, c.GameSpeed)));
+        Assert.True(replay.Settings[1].Step > 300);
+
+        // The viewer's own choices differ; the replayed tap on "slower" takes their game speed to 90 meanwhile.
+        _game.LeaveResult();
+        (settings.Assists.GameSpeed, settings.Assists.StaminaDrain, settings.Sound.Master) = (100, 50, 40);
+        _game.Tap("RecordsButton");
+        _game.WatchRow(0);
+
+        Assert.True(_game.RecordsScreen!.OutcomeMatched, _game.RecordsScreen.Outcome);
+        Assert.Equal((100, 50, 40), (settings.Assists.GameSpeed, settings.Assists.StaminaDrain, settings.Sound.Master));
+        Assert.Single(_game.Data.Records.File.Runs);
+    }
+}

@@ -110,8 +110,18 @@ public class RecordsScene : SceneBase
 
     private string? _startupReplay;
 
+    /// <summary>Seconds the message strip stays over the sort buttons.</summary>
+    public const float OutcomeSeconds = 6f;
+
+    private float _outcomeLeft;
+
     public override void UpdateView(float deltaTime)
     {
+        if (_outcomeLeft > 0)
+        {
+            _outcomeLeft -= deltaTime;
+            if (_outcomeLeft <= 0) _outcome?.SceneObject.SetActive(false);
+        }
         if (_leaving) return;
         if (_startupReplay is { } path)
         {
@@ -201,11 +211,12 @@ public class RecordsScene : SceneBase
         return "#" + id.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The message strip; a replay that played its run exactly also shows the green mark.</summary>
+    /// <summary>The message strip, for a few seconds; a replay that played its run exactly also shows the green mark.</summary>
     public void ShowOutcome(string text, bool matched = false)
     {
         if (_outcome == null) return;
         _outcome.SceneObject.SetActive(true);
+        _outcomeLeft = OutcomeSeconds;
         if (_outcomeText != null) _outcomeText.Text = text;
         _matched?.SceneObject.SetActive(matched);
     }
