@@ -270,3 +270,45 @@ public sealed class ReplaySettingsTests : IDisposable
         Assert.Single(_game.Data.Records.File.Runs);
     }
 }
+
+/// <summary>The records screen without the mouse: keys there and back, the pad back again.</summary>
+public sealed class RecordsByKeysTests : IDisposable
+{
+    private readonly RecordsGame _game = new(seed: 31);
+
+    public void Dispose() => _game.Dispose();
+
+    private void Key(Key key, int steps = 8)
+    {
+        _game.Host.Platform.PressKey(key);
+        _game.Host.Step(steps);
+    }
+
+    [Fact]
+    public void KeysReachTheRecordsWatchAReplayAndLeaveItAndPadBGoesBack()
+    {
+        _game.PlayRun(new Player(3));
+        _game.LeaveResult();
+        _game.Host.Step(30);
+
+        Key(Engine.Key.Tab);
+        Key(Engine.Key.Up);
+        Assert.Equal("RecordsButton", _game.Runtime.Focus.Current?.Name);
+        Key(Engine.Key.Enter);
+        _game.Settle("Records");
+        Key(Engine.Key.Tab);
+        for (int i = 0; i < 12 && _game.Runtime.Focus.Current?.Name != "WatchButton"; i++) Key(Engine.Key.Tab);
+        Assert.Equal("WatchButton", _game.Runtime.Focus.Current?.Name);
+        Assert.Equal(0, _game.RecordsScreen!.Selected);
+        Key(Engine.Key.Enter);
+        _game.StepUntil(() => _game.Game is { Kind: RunKind.Replay, IsStart: true }, 600, "the replay");
+        Key(Engine.Key.Space, 2);
+        Assert.Equal(2, _game.Runtime.Application.Speed);
+        Key(Engine.Key.Escape, 2);
+        _game.Settle("Records");
+
+        _game.Host.Pad(PadButtons.B);
+        _game.Settle("Menu");
+        Assert.Single(_game.Data.Records.File.Runs);
+    }
+}
