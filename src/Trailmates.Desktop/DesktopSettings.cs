@@ -26,9 +26,11 @@ internal sealed class DesktopSettings
     public static DesktopSettings Load(string? dataDir) =>
         new(dataDir != null ? Path.GetFullPath(dataDir) : AppServices.DefaultDataFolder());
 
-    /// <summary>The size to open the window at: the command line's, or the remembered one.</summary>
+    /// <summary>The size to open the window at: the command line's (never under the smallest window), or the remembered one.</summary>
     public (int Width, int Height) WindowSize(int? commandLineWidth, int? commandLineHeight) =>
-        commandLineWidth is int w && commandLineHeight is int h ? (w, h) : (File.Current.Window.Width, File.Current.Window.Height);
+        commandLineWidth is int w && commandLineHeight is int h
+            ? (Math.Max(RaylibPlatform.MinWidth, w), Math.Max(RaylibPlatform.MinHeight, h))
+            : (File.Current.Window.Width, File.Current.Window.Height);
 
     /// <summary>Puts the window back at its place and into fullscreen as remembered; a size from the command line wins and stays windowed.</summary>
     public void Restore(RaylibPlatform platform, bool sizeGiven)

@@ -4,7 +4,9 @@ namespace Trailmates.Engine.RaylibBackend;
 
 /// <summary>
 /// Sound through Raylib's audio device. Each loaded clip keeps aliases of its sound so several
-/// voices of one clip can overlap; looping voices restart when they end. Without an audio device
+/// voices of one clip can overlap. A looping voice is streamed from its file with the stream's own
+/// loop, so the loop point is exact (no gap waiting for the next frame); a second looping voice of
+/// the same clip falls back to restarting an alias when it ends. Without an audio device
 /// the clips still load their lengths and voices end on time, so "is playing" keeps working in silence.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
@@ -16,6 +18,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public float Length;
         public readonly List<Sound> Aliases = new();
         public readonly List<bool> AliasBusy = new();
+        public string Path = "";
+        public Music Stream;
+        public bool HasStream;
+        public bool StreamBusy;
     }
 
     private struct Voice
@@ -24,6 +30,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public Clip Clip;
         public int Alias;
         public bool Loop;
+        public bool Streamed;
         public float SilentLeft;
     }
 
@@ -39,6 +46,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = Raylib.IsAudioDeviceReady();
+        if (IsAvailable) SoftLimiter.Attach();
     }
 
     public bool IsAvailable { get; }
@@ -51,7 +59,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var wave = Raylib.LoadWave(fullPath);
         if (!Raylib.IsWaveValid(wave)) return null;
         length = wave.SampleRate > 0 ? wave.SampleCount / (float)wave.SampleRate : 0f;
-        var clip = new Clip { Length = length };
+        var clip = new Clip { Length = length, Path = fullPath };
         if (IsAvailable)
         {
             clip.Sound = Raylib.LoadSoundFromWave(wave);
@@ -66,7 +74,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         var c = (Clip)clip;
         var v = new Voice { Id = _nextId++, Clip = c, Alias = -1, Loop = loop };
-        if (c.Valid)
+        if (c.Valid && loop && TakeStream(c))
+        {
+            v.Streamed = true;
+            Raylib.SetMusicVolume(c.Stream, Math.Max(0f, volume));
+            Raylib.SetMusicPitch(c.Stream, Math.Max(0.01f, pitch));
+            Raylib.PlayMusicStream(c.Stream);
+        }
+        else if (c.Valid)
         {
             v.Alias = TakeAlias(c);
             var s = c.Aliases[v.Alias];
@@ -80,6 +95,20 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         _voices.Add(v);
         return v.Id;
+    }
+
+    private static bool TakeStream(Clip c)
+    {
+        if (!c.HasStream)
+        {
+            c.Stream = Raylib.LoadMusicStream(c.Path);
+            c.HasStream = Raylib.IsMusicValid(c.Stream);
+            if (!c.HasStream) return false;
+            c.Stream.Looping = true;
+        }
+        if (c.StreamBusy) return false;
+        c.StreamBusy = true;
+        return true;
     }
 
     private static int TakeAlias(Clip c)
@@ -112,7 +141,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private void End(int index)
     {
         var v = _voices[index];
-        if (v.Alias >= 0)
+        if (v.Streamed)
+        {
+            Raylib.StopMusicStream(v.Clip.Stream);
+            v.Clip.StreamBusy = false;
+        }
+        else if (v.Alias >= 0)
         {
             Raylib.StopSound(v.Clip.Aliases[v.Alias]);
             v.Clip.AliasBusy[v.Alias] = false;
@@ -125,8 +159,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void SetVolume(int voice, float volume)
     {
         int i = IndexOf(voice);
-        if (i < 0 || _voices[i].Alias < 0) return;
+        if (i < 0) return;
         var v = _voices[i];
+        if (v.Streamed)
+        {
+            Raylib.SetMusicVolume(v.Clip.Stream, Math.Max(0f, volume));
+            return;
+        }
+        if (v.Alias < 0) return;
         Raylib.SetSoundVolume(v.Clip.Aliases[v.Alias], Math.Max(0f, volume));
     }
 
@@ -135,7 +175,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (v.Alias >= 0)
+            if (v.Streamed)
+            {
+                Raylib.UpdateMusicStream(v.Clip.Stream);
+            }
+            else if (v.Alias >= 0)
             {
                 var s = v.Clip.Aliases[v.Alias];
                 if (Raylib.IsSoundPlaying(s)) continue;
@@ -159,9 +203,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             foreach (var a in c.Aliases) Raylib.UnloadSoundAlias(a);
             c.Aliases.Clear();
+            if (c.HasStream) Raylib.UnloadMusicStream(c.Stream);
             if (c.Valid) Raylib.UnloadSound(c.Sound);
         }
         _clips.Clear();
-        if (IsAvailable) Raylib.CloseAudioDevice();
+        if (IsAvailable)
+        {
+            SoftLimiter.Detach();
+            Raylib.CloseAudioDevice();
+        }
     }
 }

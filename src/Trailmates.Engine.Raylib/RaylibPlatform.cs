@@ -116,8 +116,11 @@ public sealed partial class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Shows the frame the renderer drew, centred in the window, and polls the next input.</summary>
     public void Present()
     {
+        bool bars = _offsetX > 0 || _offsetY > 0;
+        if (bars) _renderer.PrepareBars();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (bars) _renderer.DrawBars(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _renderer.Blit(_offsetX, _offsetY);
         Raylib.EndDrawing();
     }

@@ -20,6 +20,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<Rect> _clips = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
+
+    // Two small copies of the screen, each a quarter of the last: stretched back up with bilinear
+    // filtering they give the soft, blurred continuation of the scene beside the column.
+    private const int BlurStep = 4;
+    private static readonly RlColor BarTint = new(140, 140, 150, 255);
+    private RenderTexture2D _blurA, _blurB;
+    private bool _hasBlur;
     private int _width, _height;
     private int _nextId = 1;
 
@@ -29,6 +36,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _hasTarget = true;
+        UnloadBlur();
         _width = width;
         _height = height;
     }
@@ -158,6 +166,56 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
     }
 
+    /// <summary>
+    /// Before the window's frame begins: shrinks the finished screen twice into the blur copies.
+    /// Only needed when bars show beside the column.
+    /// </summary>
+    public void PrepareBars()
+    {
+        if (!_hasTarget) return;
+        if (!_hasBlur)
+        {
+            int aw = Math.Max(1, _width / BlurStep), ah = Math.Max(1, _height / BlurStep);
+            _blurA = Raylib.LoadRenderTexture(aw, ah);
+            _blurB = Raylib.LoadRenderTexture(Math.Max(1, aw / BlurStep), Math.Max(1, ah / BlurStep));
+            Raylib.SetTextureFilter(_blurA.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(_blurB.Texture, TextureFilter.Bilinear);
+            _hasBlur = true;
+        }
+        Shrink(_target.Texture, _width, _height, _blurA);
+        Shrink(_blurA.Texture, _blurA.Texture.Width, _blurA.Texture.Height, _blurB);
+    }
+
+    private static void Shrink(Texture2D from, int w, int h, RenderTexture2D into)
+    {
+        Raylib.BeginTextureMode(into);
+        Raylib.ClearBackground(RlColor.Black);
+        var src = new Rectangle(0, 0, w, -h);
+        var dst = new Rectangle(0, 0, into.Texture.Width, into.Texture.Height);
+        Raylib.DrawTexturePro(from, src, dst, Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Fills the window with the blurred screen, dimmed, behind the column.</summary>
+    public void DrawBars(int windowWidth, int windowHeight)
+    {
+        if (!_hasBlur) return;
+        // Stretched across the window at the column's own height, so sky, field and ground line up
+        // with the column's rows and only widen beside it.
+        var tex = _blurB.Texture;
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var dst = new Rectangle(0, 0, windowWidth, windowHeight);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, BarTint);
+    }
+
+    private void UnloadBlur()
+    {
+        if (!_hasBlur) return;
+        Raylib.UnloadRenderTexture(_blurA);
+        Raylib.UnloadRenderTexture(_blurB);
+        _hasBlur = false;
+    }
+
     public bool SaveScreen(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -178,5 +236,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
+        UnloadBlur();
     }
 }

@@ -232,4 +232,46 @@ public sealed class FocusNavigatorTests
         _host.Key(Key.Escape);
         Assert.Empty(_log);
     }
+
+    [Fact]
+    public void SidewaysMovesStayInTheRowAndUpOrDownMovesPreferTheColumn()
+    {
+        // A menu's shape: a wide button, a row of two under it, a bar of three at the bottom.
+        var canvas = NewCanvas("Menu", 0);
+        Button(canvas, "Start", 0, 300, 560, 160);
+        Button(canvas, "Tutorial", -235, 130, 420, 120);
+        Button(canvas, "News", 235, 130, 420, 120);
+        Button(canvas, "Team", -380, -80, 230, 150);
+        Button(canvas, "Home", 0, -80, 280, 150);
+        Button(canvas, "Shop", 380, -80, 230, 150);
+        canvas.FindDeep("Start")!.AddComponent(new DefaultFocus());
+
+        var path = new List<string?>();
+        _host.Key(Key.Down);
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Right, Key.Right, Key.Up, Key.Left, Key.Up })
+        {
+            _host.Key(key);
+            path.Add(Focused);
+        }
+
+        Assert.Equal(["Tutorial", "Team", "Home", "Shop", "News", "Tutorial", "Start"], path);
+    }
+
+    [Fact]
+    public void AFocusThatGoesOutOfReachLandsOnTheNearestStopNotTheFirst()
+    {
+        var canvas = NewCanvas("Menu", 0);
+        for (int i = 0; i < 6; i++) Button(canvas, "Row" + i, 0, 700 - 280 * i);
+        _host.Key(Key.Tab);
+        for (int i = 0; i < 4; i++) _host.Key(Key.Down);
+        Assert.Equal("Row4", Focused);
+
+        // A sheet slides over the lower half: Row4 is covered, Row3 is the nearest still in reach.
+        var sheet = NewCanvas("Sheet", 5);
+        var cover = sheet.CreateChild("Cover");
+        cover.AddComponent(new UiRect()).SetFixed(new Vector2(0.5f, 0.5f), new Vector2(1080, 600), new Vector2(0, -650));
+        cover.AddComponent(new Image());
+        _host.Step();
+        Assert.Equal("Row3", Focused);
+    }
 }

@@ -93,6 +93,8 @@ public sealed class InputActionsTests
         _host.Key(Key.Enter);
         // Alt+Enter is fullscreen, never also a press of the focused button.
         Assert.Equal("ToggleFullscreen", Asked());
+        _host.Key(Key.Tab);
+        Assert.Equal("", Asked());
     }
 
     [Fact]

@@ -37,6 +37,57 @@ public sealed class PadRoadPlayTests : ScriptedPlay
     }
 }
 
+/// <summary>A run in a real window that loses the focus.</summary>
+public sealed class FocusLossPlayTests : ScriptedPlay
+{
+    [Fact]
+    public void LosingTheFocusPausesTheRunAndItStaysPausedWhenTheFocusReturns()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SaveFile)!);
+        var user = Trailmates.Data.UserData.CreateDefault();
+        user._isFirstStart = false;
+        SaveUser(user);
+
+        var shots = Play("focus.script", TimeSpan.FromMinutes(2), "running", "away", "back");
+
+        foreach (var (mark, png) in shots) AssertRealPicture(mark, png);
+        // The pause lays its grey guard over the whole run; while paused nothing moves.
+        Assert.True(Share(shots["running"], shots["away"]) < 0.5, "the run did not pause when the window lost the focus");
+        Assert.True(Share(shots["away"], shots["back"]) > 0.95, "the run went on when the focus came back");
+    }
+
+    /// <summary>The share of pixels two pictures have in common.</summary>
+    private static double Share(PngImage a, PngImage b)
+    {
+        int same = 0;
+        for (int i = 0; i < a.Pixels.Length; i++) if (a.Pixels[i] == b.Pixels[i]) same++;
+        return (double)same / a.Pixels.Length;
+    }
+}
+
+/// <summary>A run at 70 % game speed in a real window.</summary>
+public sealed class GameSpeedPlayTests : ScriptedPlay
+{
+    [Fact]
+    public void At70PercentThePictureMovesInEveryLogicStep()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SaveFile)!);
+        var user = Trailmates.Data.UserData.CreateDefault();
+        user._isFirstStart = false;
+        SaveUser(user);
+        File.WriteAllText(Path.Combine(DataDir, UserSettings.FileName), """{ "version": 1, "assists": { "gameSpeed": 70 } }""");
+        var marks = Enumerable.Range(0, 10).Select(i => "s" + i).ToArray();
+
+        var shots = Play("slow-run.script", TimeSpan.FromMinutes(2), marks);
+
+        foreach (var (mark, png) in shots) AssertRealPicture(mark, png);
+        // A slowed run that skipped whole steps would show the same picture twice in a row.
+        for (int i = 1; i < marks.Length; i++)
+            Assert.False(shots[marks[i - 1]].Pixels.AsSpan().SequenceEqual(shots[marks[i]].Pixels),
+                $"{marks[i - 1]} and {marks[i]} are the same picture: the run stood still for a step");
+    }
+}
+
 /// <summary>Fullscreen, the remembered window and its limits.</summary>
 public sealed class WindowSettingsPlayTests : ScriptedPlay
 {
@@ -98,6 +149,16 @@ public sealed class WindowSettingsPlayTests : ScriptedPlay
         Assert.Equal((825, 1100), (png.Width, png.Height));
         Assert.True(SavedSettings().Display.Fullscreen);
         Assert.Equal((600, 840), (SavedSettings().Window.Width, SavedSettings().Window.Height));
+    }
+
+    [Fact]
+    public void AWindowAskedSmallerThanTheSmallestOpensAtTheSmallest()
+    {
+        var shot = Path.Combine(_dir, "small.png");
+        using var display = new VirtualDisplay();
+        var (code, errors) = GameProcess.Run(display.Name, TimeSpan.FromMinutes(2), "--frames", "30", "--data-dir", DataDir, "--window", "200x300", "--screenshot", shot);
+        Assert.True(code == 0, errors);
+        Assert.Equal((RaylibPlatform.MinWidth, RaylibPlatform.MinHeight), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
     }
 
     [Fact]

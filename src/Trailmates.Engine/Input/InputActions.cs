@@ -58,9 +58,6 @@ public sealed class InputActions
     /// <summary>True in the step in which <see cref="LastDevice"/> changed.</summary>
     public bool DeviceChanged { get; private set; }
 
-    /// <summary>True when a key or pad button asked for anything this step.</summary>
-    public bool Any => LaneUp || LaneDown || Up || Down || Left || Right || Next || Previous || Confirm || Back || Pause || PageUp || PageDown;
-
     internal void Update(Keyboard keys, Gamepad pad, PointerState pointer)
     {
         bool alt = keys.IsHeld(Key.Alt), shift = keys.IsHeld(Key.Shift);
@@ -80,8 +77,9 @@ public sealed class InputActions
         Left |= keys.WasPressed(Key.Left) || (padPressed & PadButtons.Left) != 0;
         Right |= keys.WasPressed(Key.Right) || (padPressed & PadButtons.Right) != 0;
 
-        Next = keys.WasPressed(Key.Tab) && !shift;
-        Previous = keys.WasPressed(Key.Tab) && shift;
+        // Alt+Tab belongs to the desktop (switching windows), never to the focus.
+        Next = keys.WasPressed(Key.Tab) && !shift && !alt;
+        Previous = keys.WasPressed(Key.Tab) && shift && !alt;
         bool enter = keys.WasPressed(Key.Enter);
         ToggleFullscreen = keys.WasPressed(Key.F11) || (enter && alt);
         Confirm = (enter && !alt) || keys.WasPressed(Key.Space) || pad.WasPressed(PadButtons.A);

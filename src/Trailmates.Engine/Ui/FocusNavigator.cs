@@ -28,7 +28,8 @@ public sealed class DefaultFocus : Component
 /// focused element as a tap would (down, up, click). An element covering most of the screen
 /// ("tap anywhere") is no stop of its own: Confirm presses it when no focus is showing.
 /// The focus shows only after a key or pad input and hides again on pointer use; the first
-/// move after it was hidden only shows it. Arrows that find nothing, and Page Up/Down, scroll the
+/// move after it was hidden only shows it, and a key on a "tap anywhere" screen shows it for the
+/// next one, so a player on the keys finds the focus waiting. Arrows that find nothing, and Page Up/Down, scroll the
 /// list under the focus (or the one the screen's centre would scroll). Stepped by the host after
 /// the pointer events of the step.
 /// </summary>
@@ -68,7 +69,15 @@ public sealed class FocusNavigator
     public void Hide() => Visible = false;
 
     /// <summary>Forgets the focused element (a new scene opened): the next key starts on the default stop.</summary>
-    public void Reset() => Current = null;
+    public void Reset()
+    {
+        Current = null;
+        _lostAt = null;
+    }
+
+    // Where the focused element was when it went out of reach (scrolled away, covered), so the
+    // focus can land near it instead of jumping to the top.
+    private Vector2? _lostAt;
 
     /// <summary>Puts the focus on an element (shown if it already was).</summary>
     public void Focus(SceneObject? element) => Current = element;
@@ -95,7 +104,11 @@ public sealed class FocusNavigator
         if (!Visible && !move && !actions.Confirm && !page) return;
 
         Refresh();
-        if (Current != null && !_stops.Contains(Current)) Current = null;
+        if (Current != null && !_stops.Contains(Current))
+        {
+            _lostAt = Current.IsDestroyed || Current.Rect == null ? null : Current.Rect.ScreenRect.Center;
+            Current = null;
+        }
 
         if (page)
         {
@@ -104,20 +117,21 @@ public sealed class FocusNavigator
         }
         if (_stops.Count == 0)
         {
-            // Shown from now on, so the first button that appears (a dialog's, a list's end) takes the focus.
-            if (move) Visible = true;
+            // Shown from now on, so the first button that appears (a dialog's, a list's end, the next
+            // scene's) takes the focus: the player is on the keys.
+            if (move || actions.Confirm) Visible = true;
             if (actions.Confirm && _backdrop != null) _runtime.Ui.Activate(_backdrop);
             else if (actions.Up || actions.Down) ScrollList(actions.Down ? 1 : -1, page: false);
             return;
         }
         if (!Visible)
         {
+            Visible = true;
             if (actions.Confirm && _backdrop != null)
             {
                 _runtime.Ui.Activate(_backdrop);
                 return;
             }
-            Visible = true;
             Current ??= DefaultStop();
             return;
         }
@@ -177,10 +191,26 @@ public sealed class FocusNavigator
         return null;
     }
 
+    /// <summary>The marked default; else the stop nearest to where the focus was lost; else the first.</summary>
     private SceneObject? DefaultStop()
     {
         for (int i = 0; i < _stops.Count; i++)
             if (_stops[i].GetComponent<DefaultFocus>() != null) return _stops[i];
+        if (_lostAt is Vector2 at && _stops.Count > 0)
+        {
+            SceneObject best = _stops[0];
+            float bestDistance = float.MaxValue;
+            for (int i = 0; i < _stops.Count; i++)
+            {
+                float d = Vector2.DistanceSquared(_stops[i].Rect!.ScreenRect.Center, at);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = _stops[i];
+                }
+            }
+            return best;
+        }
         return _stops.Count > 0 ? _stops[0] : null;
     }
 
@@ -198,14 +228,29 @@ public sealed class FocusNavigator
     }
 
     /// <summary>
-    /// The stop next in a direction: of those within 60° of it, the nearest row (or column) along
-    /// it, and in that row the one least off to the side.
+    /// The stop next in a direction: the nearest of those in line with it (sharing its row for a
+    /// sideways move, its column for an up or down one); failing that, of those within 60° of the
+    /// direction, the nearest row (or column) along it, and in that row the one least off to the side.
     /// </summary>
     private SceneObject? Nearest(SceneObject from, Vector2 direction)
     {
         var fromRect = from.Rect!.ScreenRect;
         var origin = fromRect.Center;
         float tolerance = 0.5f * (direction.Y != 0 ? fromRect.Height : fromRect.Width);
+        SceneObject? inLine = null;
+        float inLineAlong = float.MaxValue, inLineAcross = float.MaxValue;
+        for (int i = 0; i < _stops.Count; i++)
+        {
+            var o = _stops[i];
+            if (!Offset(o, from, origin, direction, out float along, out float across) || !InLine(fromRect, o.Rect!.ScreenRect, direction)) continue;
+            if (along < inLineAlong - 1f || (MathF.Abs(along - inLineAlong) <= 1f && across < inLineAcross))
+            {
+                inLine = o;
+                inLineAlong = along;
+                inLineAcross = across;
+            }
+        }
+        if (inLine != null) return inLine;
         float nearestAlong = float.MaxValue;
         for (int i = 0; i < _stops.Count; i++)
             if (Offset(_stops[i], from, origin, direction, out float along, out _)) nearestAlong = Math.Min(nearestAlong, along);
@@ -222,6 +267,11 @@ public sealed class FocusNavigator
         }
         return best;
     }
+
+    /// <summary>Whether two rectangles share a row (for a sideways move) or a column (for an up or down one).</summary>
+    private static bool InLine(Rect a, Rect b, Vector2 direction) => direction.Y != 0
+        ? a.X < b.XMax && b.X < a.XMax
+        : a.Y < b.YMax && b.Y < a.YMax;
 
     private static bool Offset(SceneObject o, SceneObject from, Vector2 origin, Vector2 direction, out float along, out float across)
     {

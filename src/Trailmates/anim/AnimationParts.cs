@@ -8,7 +8,7 @@ namespace Trailmates.Anim;
 /// </summary>
 public sealed class AnimationParts
 {
-    public int _counter;
+    public float _counter;
     public bool _isCounting;
 
     /// <summary>Length N of the run in frames.</summary>
@@ -38,7 +38,10 @@ public sealed class AnimationParts
     }
 
     /// <summary>One frame; <paramref name="deltaTime"/> is not used.</summary>
-    public void UpdateView(float deltaTime)
+    public void UpdateView(float deltaTime) => UpdateView(deltaTime, 1);
+
+    /// <summary>A step worth <paramref name="frames"/> frames (a slowed run counts less than one).</summary>
+    public void UpdateView(float deltaTime, float frames)
     {
         if (!_isCounting) return;
         Update?.Invoke(_counter / (float)AnimationFrame);
@@ -51,7 +54,7 @@ public sealed class AnimationParts
         }
         else
         {
-            _counter += 1;
+            _counter += frames;
         }
     }
 

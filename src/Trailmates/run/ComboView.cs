@@ -21,13 +21,13 @@ public class ComboView : Component
     public bool _isCenteringForm;
     public int AnimationFrame = 100;
     public bool _isAnimation;
-    public int _counter;
+    public float _counter;
     public Vector2 StartPos;
     public float MoveYValue = 1f;
 
     public bool IsAnimation => _isAnimation;
     public bool IsCenteringForm => _isCenteringForm;
-    public int Counter => _counter;
+    public float Counter => _counter;
 
     private Placement Target => _transform ?? Placement;
 
@@ -99,7 +99,8 @@ public class ComboView : Component
         if (_isAnimation) FadeOutAnimation(deltaTime);
     }
 
-    public void FadeOutAnimation(float deltaTime)
+    /// <summary>One step of the fade; a slowed run's step is worth <paramref name="frames"/> frames.</summary>
+    public void FadeOutAnimation(float deltaTime, float frames = 1)
     {
         float a = _counter / (float)AnimationFrame;
         float w = LocalUtility.ConvertWeight(a, CalculateEase.Type.EaseInOut_Quartic);
@@ -112,7 +113,7 @@ public class ComboView : Component
         t.LocalPosition = new Vector3(t.LocalPosition.X, y, 0);
         if (_counter <= AnimationFrame)
         {
-            _counter += 1;
+            _counter += frames;
             return;
         }
         _isAnimation = false;

@@ -83,4 +83,6 @@ public class Creature : ICreature, ICreatureForView
         _controller!.GetCreatureSprite(kind, creatureIndex, animIndex);
 
     public virtual void ResetGame() => _controller!.ResetGame();
+
+    public virtual float Pace => _controller?.Pace ?? 1;
 }

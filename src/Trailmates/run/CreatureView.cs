@@ -149,13 +149,16 @@ public class CreatureView : Component, ICreatureView, ICreatureForHero
         _flip?.ReStart(_idleSprites);
     }
 
+    /// <summary>The share of a step the run advances in each logic step (1 at full speed).</summary>
+    protected float Pace => _creature?.Pace ?? 1;
+
     public virtual void UpdateView(float deltaTime)
     {
-        if (_isVanish) _vanish.UpdateView(deltaTime);
+        if (_isVanish) _vanish.UpdateView(deltaTime * Pace);
         else
         {
             Move();
-            _flip?.UpdateView(deltaTime);
+            _flip?.UpdateView(deltaTime, Pace);
         }
         if (Placement.Position.X < -4f) _creature!.ChangeState(Creature.State.Release);
     }
@@ -244,17 +247,18 @@ public class AttackView : CreatureView
     {
         base.Move();
         var p = Placement.Position;
+        float pace = Pace;
         switch (_data!._index)
         {
             case 0:
             case 2:
-                p.X -= 0.02f;
+                p.X -= 0.02f * pace;
                 break;
             case 1:
-                p.X -= 0.01f;
+                p.X -= 0.01f * pace;
                 if (_lerpWeight < 1)
                 {
-                    _lerpWeight = MathF.Min(_lerpWeight + 0.05f, 1);
+                    _lerpWeight = MathF.Min(_lerpWeight + 0.05f * pace, 1);
                     p.Y = _start_y + (_goal_y - _start_y) * _lerpWeight;
                     p.Z = 0;
                 }
@@ -299,7 +303,7 @@ public class BonusView : CreatureView
     public override void Move()
     {
         base.Move();
-        _animation.UpdateView(0);
+        _animation.UpdateView(0, Pace);
     }
 
     public void DownAnimation(float weight)
@@ -396,15 +400,16 @@ public class BossView : CreatureView, IBossView
 
     public override void UpdateView(float deltaTime)
     {
+        float pace = Pace;
         if (_isVanish)
         {
-            _vanish.UpdateView(deltaTime);
+            _vanish.UpdateView(deltaTime * pace);
             return;
         }
         Move();
-        _animation.UpdateView(deltaTime);
-        if (_blink == null || _blink.Current == Widgets.BlinkBase.AnimState.None) _flip?.UpdateView(deltaTime);
-        _blink?.UpdateView(deltaTime);
+        _animation.UpdateView(deltaTime, pace);
+        if (_blink == null || _blink.Current == Widgets.BlinkBase.AnimState.None) _flip?.UpdateView(deltaTime, pace);
+        _blink?.UpdateView(deltaTime, pace);
     }
 
     /// <summary>Scrolls only until it stands at x −0.4 or less, just in front of the hero.</summary>
@@ -443,7 +448,7 @@ public class BossView : CreatureView, IBossView
             _creature!.ScatterBonusCoins(Placement.Position.X);
             _moveValue = 0;
         }
-        else _moveValue += v;
+        else _moveValue += v * Pace;
     }
 
     public override void Release()

@@ -72,7 +72,7 @@ public class EffectView : Component
         _anim.Set(5, _effectAnimation, _endEffectAnimation);
     }
 
-    public void UpdateView(float deltaTime) => _anim.UpdateView(deltaTime);
+    public void UpdateView(float deltaTime, float frames = 1) => _anim.UpdateView(deltaTime, frames);
 
     public void ResetAnimation()
     {

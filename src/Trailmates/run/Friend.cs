@@ -14,7 +14,7 @@ public class Friend : Component
     public UniqueFlip? _flip;
     public SpriteRenderer? _shadow;
     public Vector2 _prevPos;
-    public int _count;
+    public float _count;
     public int FrameCount = 2;
     private Sprite[] _sprites = [];
 
@@ -39,13 +39,14 @@ public class Friend : Component
         _prevPos = targetPos;
     }
 
-    public void Cycle(float deltaTime, Vector2 targetPos)
+    /// <summary>One step; a slowed run's step is worth <paramref name="frames"/> frames.</summary>
+    public void Cycle(float deltaTime, Vector2 targetPos, float frames = 1)
     {
-        _flip?.UpdateView(deltaTime);
-        Move(targetPos);
+        _flip?.UpdateView(deltaTime, frames);
+        Move(targetPos, frames);
     }
 
-    public void Move(Vector2 targetPos)
+    public void Move(Vector2 targetPos, float frames = 1)
     {
         if (_count > FrameCount)
         {
@@ -53,7 +54,7 @@ public class Friend : Component
             _prevPos = targetPos;
             _count = 0;
         }
-        else _count += 1;
+        else _count += frames;
     }
 
     public void CleanUp()

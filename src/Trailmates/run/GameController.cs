@@ -22,6 +22,8 @@ public class GameController : Component, IGameController
     public BackGround? _backGround;
     public Hero? _hero;
     public GuideView? _guide;
+    public RunFeedback? _feedback;
+    public int _stageCount;
     public ObjectPool? _pool;
     public Queue<ICreature> _updates = new(MaxLogicNum);
     public Dictionary<string, Sprite> CreatureSprites = new(StringComparer.Ordinal);
@@ -72,24 +74,14 @@ public class GameController : Component, IGameController
     public int LiveCount => _updates.Count;
     public IReadOnlyList<Creature> Logics => _logicArray;
 
-    /// <summary>Steps the run once, unless it is over or its pace holds it in this logic step.</summary>
+    /// <summary>Steps the run once, unless it is over.</summary>
     public void Cycle(float deltaTime)
     {
-        // Contacts found after a held step would repeat the last step's: they wait for the next one.
-        _isStepHeld = !_pace.Tick();
-        if (_isStepHeld)
-        {
-            if (Update == _mainCycle) _hero?.HoldTouch();
-            return;
-        }
         if (_isActive && Update != null) Update(deltaTime);
     }
 
-    private RunPace _pace = new();
-    private bool _isStepHeld;
-
-    /// <summary>True after a logic step in which the pace held the run; the hero ignores contacts then.</summary>
-    public bool IsStepHeld => _isStepHeld;
+    /// <summary>The share of a step the run advances in each logic step (game speed; 1 at full speed).</summary>
+    public float Pace { get; private set; } = 1;
 
     public RunAssists Assists { get; private set; } = RunAssists.None;
 
@@ -100,12 +92,11 @@ public class GameController : Component, IGameController
         if (_pool?.Boss is { } boss) boss.NoFlash = reduce;
     }
 
-    /// <summary>Sets the run's pace and the hero's drain and knock-back; a fresh pace starts at once.</summary>
+    /// <summary>Sets the run's pace and the hero's drain and knock-back, from the next step on.</summary>
     public void SetAssists(RunAssists assists)
     {
         Assists = assists;
-        _pace = new RunPace(assists.GameSpeed);
-        _isStepHeld = false;
+        Pace = assists.Pace;
         if (_hero != null)
         {
             _hero.StaminaDrainPercent = assists.StaminaDrain;
@@ -130,6 +121,7 @@ public class GameController : Component, IGameController
         _isActive = true;
         _ready.Prepare(_changeUpdate);
         _guide?.Prepare();
+        _feedback?.Prepare();
         Update = _entrance;
     }
 
@@ -203,19 +195,21 @@ public class GameController : Component, IGameController
     public void Entrance(float deltaTime)
     {
         _hero!.Cycle(deltaTime);
-        _ready!.UpdateView(deltaTime);
-        _guide?.UpdateView(deltaTime);
+        _ready!.UpdateView(deltaTime, Pace);
+        _guide?.UpdateView(deltaTime, Pace);
     }
 
     public void MainCycle(float deltaTime)
     {
-        _delay.Count(deltaTime);
-        int meter = _scroll.Run();
+        // Timers in seconds count the run's own time, which a slowed run stretches.
+        _delay.Count(deltaTime * Pace);
+        int meter = _scroll.Run(Pace);
         if (meter == 0) _already = 0;
         AddCreature(meter);
         _backGround?.DistanceToBackground(_scroll.Distance);
         _hero!.Cycle(deltaTime);
-        _guide?.UpdateView(deltaTime);
+        _guide?.UpdateView(deltaTime, Pace);
+        _feedback?.Cycle(deltaTime, Pace);
         if (_isActiveCreatureUpdate) CreatureCycle(deltaTime);
     }
 
@@ -453,6 +447,8 @@ public class CreatureController : GameController
         _distanceBefore += _scroll.Meter;
         ResetScroll();
         _currentbonusRate += BaseBonusRate;
+        _stageCount++;
+        _feedback?.StageStart(_stageCount);
     }
 
     public override bool IsPause() => _gameScene?.IsPause ?? false;

@@ -62,13 +62,14 @@ public class GuideView : Component
         SceneObject.SetActive(true);
     }
 
-    public void UpdateView(float deltaTime)
+    /// <summary>One step; a slowed run's step is worth <paramref name="frames"/> frames.</summary>
+    public void UpdateView(float deltaTime, float frames = 1)
     {
         if (!SceneObject.ActiveSelf) return;
-        _controller.UpdateView(deltaTime);
+        _controller.UpdateView(deltaTime, frames);
         if (!_controller.IsCounting) return;
-        _scaleAnim.UpdateView(deltaTime);
-        _moveAnim.UpdateView(deltaTime);
+        _scaleAnim.UpdateView(deltaTime, frames);
+        _moveAnim.UpdateView(deltaTime, frames);
     }
 
     public void StopAnimation()

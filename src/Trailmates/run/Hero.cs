@@ -9,7 +9,7 @@ namespace Trailmates.Run;
 
 /// <summary>
 /// The character the player steers. Walks in from x −4 to −1, then follows drags across the lanes
-/// and drifts onto the lane at or above it; keys and the pad move it a lane at a time (<see cref="LaneKeyMove"/>). Owns the run's tallies, drains one stamina a frame (less with the drain assist) and
+/// and drifts onto the lane at or above it; keys and the pad move it a lane at a time (<see cref="LaneKeyMove"/>). Owns the run's tallies, drains one stamina a frame (less with the drain assist or a slower game speed) and
 /// applies every contact. States: Entering (walk-in) → Playing (main step) → Spent (stamina 0).
 /// Its object carries the hero's trigger area; the engine's physics calls the two contact handlers.
 /// </summary>
@@ -28,6 +28,11 @@ public class Hero : Component, IHero, ITriggerHandler
     public SpriteRenderer? _shadow;
     public Blink? _blink;
     public EffectView? _effect;
+    public IRunFeedback? _feedback;
+
+    /// <summary>Main steps between two bump sounds while the hero keeps pushing against an obstacle.</summary>
+    public const int BumpRepeatFrames = 40;
+    private float _pushFrames;
     public int AttackInterval = 20;
     public int EntranceAnimFrame = 60;
     public int _stamina;
@@ -44,7 +49,7 @@ public class Hero : Component, IHero, ITriggerHandler
     public float _touch_y;
     public float _player_y;
     public float _move_y;
-    public int _combo_timer;
+    public float _combo_timer;
     public readonly AnimationParts _animation = new();
     public IGameController? _controller;
     public IScrollForHero? _scroll;
@@ -69,7 +74,7 @@ public class Hero : Component, IHero, ITriggerHandler
     /// <summary>Reduced motion: damage does not flash the hero red.</summary>
     public bool NoFlash;
 
-    private int _drainCredit;
+    private float _drainCredit;
     private readonly Action<float> _entrance;
     private readonly Action<float> _readyStep;
     private readonly Action<float> _mainCycle;
@@ -77,7 +82,7 @@ public class Hero : Component, IHero, ITriggerHandler
     public Hero()
     {
         _entrance = Entrance;
-        _readyStep = _readyAnimation.UpdateView;
+        _readyStep = ReadyStep;
         _mainCycle = MainCycle;
     }
 
@@ -88,7 +93,7 @@ public class Hero : Component, IHero, ITriggerHandler
     public int EnemiesDefeated => _defeated;
     public int Stamina => _stamina;
     public bool IsEmpty => _empty;
-    public int ComboTimer => _combo_timer;
+    public float ComboTimer => _combo_timer;
     public float PlayerY => _player_y;
     public float MoveY => _move_y;
     public bool IsBossContactBlocked => _animation.IsCounting;
@@ -123,6 +128,7 @@ public class Hero : Component, IHero, ITriggerHandler
             _sprites[i] = Runtime.Content.LoadSprite(cString.GetString());
         }
         _flip?.ReStart(_sprites);
+        scoreBoard.PrepareStamina(characterId);
 
         _comboView?.SetActive(false);
         _effect?.Prepare();
@@ -133,6 +139,11 @@ public class Hero : Component, IHero, ITriggerHandler
     }
 
     public void Cycle(float deltaTime) => Update?.Invoke(deltaTime);
+
+    // The share of a step the run advances in this logic step (below 1 in a slowed run).
+    private float Pace => _controller?.Pace ?? 1;
+
+    private void ReadyStep(float deltaTime) => _readyAnimation.UpdateView(deltaTime, Pace);
 
     /// <summary>The ready flag has finished: the hero takes its play position and its main step.</summary>
     public void ChangeUpdate()
@@ -147,39 +158,43 @@ public class Hero : Component, IHero, ITriggerHandler
         float x = PreparePostionX * (1 - weight) + GamePositionX * weight;
         var p = Placement.Position;
         Placement.Position = new Vector3(x, p.Y, 0);
-        _flip?.UpdateView(0);
-        _friend?.Cycle(0, Position);
+        _flip?.UpdateView(0, Pace);
+        _friend?.Cycle(0, Position, Pace);
     }
 
     public void MainCycle(float deltaTime)
     {
         _scoreBoard?.UpdateInfo(_gold, _score);
         if (_empty) return;
-        if (!KeepsStamina) _stamina -= DrainThisStep();
+        float pace = Pace;
+        _scoreBoard?.UpdateStamina(_stamina, StaminaMax, _audio, pace);
+        if (!KeepsStamina) _stamina -= DrainThisStep(pace);
         StaminaCheck();
         if (_combo_timer > 0)
         {
-            _combo_timer -= 1;
-            if (_combo_timer == 0)
+            _combo_timer -= pace;
+            if (_combo_timer <= 0)
             {
                 _highCombo = Math.Max(_highCombo, _combo);
                 _combo = 0;
+                _combo_timer = 0;
             }
         }
-        PlayerMove();
-        if (_comboView != null && _comboView.IsAnimation) _comboView.FadeOutAnimation(deltaTime);
-        _effect?.UpdateView(deltaTime);
-        _flip?.UpdateView(deltaTime);
-        _blink?.UpdateView(deltaTime);
-        _animation.UpdateView(deltaTime);
-        _friend?.Cycle(deltaTime, Position);
+        PlayerMove(pace);
+        if (_comboView != null && _comboView.IsAnimation) _comboView.FadeOutAnimation(deltaTime, pace);
+        _effect?.UpdateView(deltaTime, pace);
+        _flip?.UpdateView(deltaTime, pace);
+        _blink?.UpdateView(deltaTime, pace);
+        _animation.UpdateView(deltaTime, pace);
+        _friend?.Cycle(deltaTime, Position, pace);
     }
 
-    // Whole points only, spread evenly: at 50 % one point every second step.
-    private int DrainThisStep()
+    // Whole points only, spread evenly: at 50 % one point every second step; a slowed run drains
+    // its share of that, so a stage costs the same stamina.
+    private int DrainThisStep(float pace)
     {
-        _drainCredit += StaminaDrainPercent;
-        int points = _drainCredit / 100;
+        _drainCredit += StaminaDrainPercent * pace;
+        int points = (int)(_drainCredit / 100);
         _drainCredit -= points * 100;
         return points;
     }
@@ -189,6 +204,8 @@ public class Hero : Component, IHero, ITriggerHandler
     {
         if (_stamina > 0) return true;
         _empty = true;
+        _scoreBoard?.UpdateStamina(0, StaminaMax, null);
+        _feedback?.Clear();
         _effect?.ResetAnimation();
         _blink?.ResetAnimation();
         _gauge?.SetVisible(false);
@@ -202,13 +219,12 @@ public class Hero : Component, IHero, ITriggerHandler
         return false;
     }
 
-    public void PlayerMove()
+    /// <summary>The player's drag and lane keys at full speed; the drift onto a lane at the run's pace.</summary>
+    public void PlayerMove(float pace = 1)
     {
         float y0 = Placement.Position.Y;
         var touch = Runtime.Touch;
-        // A move made while the pace held the run counts now, from where the finger is now.
-        bool moved = touch.Phase == Touch.Moved || _heldMove;
-        _heldMove = false;
+        bool moved = touch.Phase == Touch.Moved;
         switch (touch.Phase)
         {
             case Touch.Began:
@@ -236,8 +252,7 @@ public class Hero : Component, IHero, ITriggerHandler
         if (touch.Phase is Touch.Began or Touch.Moved or Touch.Stationary) _lastTouchY = TouchWorldY(touch);
 
         var actions = Runtime.Actions;
-        _laneKeys.Press(actions.LaneUp || _heldLaneUp, actions.LaneDown || _heldLaneDown, Placement.Position.Y);
-        _heldLaneUp = _heldLaneDown = false;
+        _laneKeys.Press(actions.LaneUp, actions.LaneDown, Placement.Position.Y);
         if (_laneKeys.IsMoving)
         {
             var k = Placement.Position;
@@ -250,7 +265,7 @@ public class Hero : Component, IHero, ITriggerHandler
             var pos = Placement.Position;
             int lane = LocalUtility.PositionToLine(pos.Y);
             float laneY = LocalUtility.LineToPosition(lane);
-            float dy = (laneY - pos.Y) * 0.05f;
+            float dy = (laneY - pos.Y) * 0.05f * pace;
             Placement.Position = new Vector3(pos.X, pos.Y + dy, pos.Z);
             _player_y += dy;
         }
@@ -258,36 +273,6 @@ public class Hero : Component, IHero, ITriggerHandler
 
         // At 0 the bar has slid wholly out of its window, so the hidden gauge stays invisible.
         _gauge?.GuageDisplay(_stamina, StaminaMax);
-    }
-
-    private bool _heldMove, _heldLaneUp, _heldLaneDown;
-
-    /// <summary>
-    /// A logic step the pace held: a touch that begins or ends, and a lane key, are noted at once, so
-    /// no drag or press is lost, but the hero moves only in the run's own steps, where its contacts are counted.
-    /// </summary>
-    public void HoldTouch()
-    {
-        var actions = Runtime.Actions;
-        _heldLaneUp |= actions.LaneUp;
-        _heldLaneDown |= actions.LaneDown;
-        var touch = Runtime.Touch;
-        switch (touch.Phase)
-        {
-            case Touch.Began:
-                _touch_y = TouchWorldY(touch);
-                _player_y = Placement.Position.Y;
-                _touch_sw = true;
-                _heldMove = false;
-                break;
-            case Touch.Moved:
-                _heldMove = _touch_sw;
-                break;
-            case Touch.Ended:
-                _touch_sw = false;
-                _heldMove = false;
-                break;
-        }
     }
 
     private float TouchWorldY(Touch touch) => Runtime.MainCamera?.ScreenToWorld(touch.Position).Y ?? 0;
@@ -307,7 +292,7 @@ public class Hero : Component, IHero, ITriggerHandler
     /// <summary>A creature's area begins to overlap the hero.</summary>
     public void ContactEnter(ICreatureForHero target)
     {
-        if (_controller == null || _controller.IsPause() || _controller.IsStepHeld || _empty) return;
+        if (_controller == null || _controller.IsPause() || _empty) return;
         var kind = target.Kind;
         int point = target.Point;
         int attackPoint = target.AttackPoint;
@@ -315,6 +300,7 @@ public class Hero : Component, IHero, ITriggerHandler
         {
             case Creature.Kind.Gold:
                 _gold = RecordLimits.Add(_gold, point);
+                _feedback?.Number(FeedbackKind.Gold, point, target.Position);
                 target.TranslateVanish();
                 PlaySe("get_coin");
                 break;
@@ -335,15 +321,22 @@ public class Hero : Component, IHero, ITriggerHandler
                 break;
             case Creature.Kind.Recover:
                 _stamina = Math.Min(_stamina + point, StaminaMax);
+                _feedback?.Number(FeedbackKind.Stamina, point, Position);
                 target.TranslateVanish();
                 PlaySe("recovery");
                 break;
             case Creature.Kind.Obstacle:
                 if (!NoKnockBack) Repel(target.Position);
                 PlaySe("collision");
+                _pushFrames = 0;
+                _feedback?.Bump((Position + target.Position) * 0.5f);
                 break;
             case Creature.Kind.Attack:
-                if (!KeepsStamina) _stamina -= attackPoint;
+                if (!KeepsStamina)
+                {
+                    _stamina -= attackPoint;
+                    _feedback?.Number(FeedbackKind.Damage, attackPoint, Position);
+                }
                 _effect?.StartAnimation(false, Placement.Position);
                 if (!NoFlash) _blink?.StartAnimation();
                 target.TranslateVanish();
@@ -356,11 +349,20 @@ public class Hero : Component, IHero, ITriggerHandler
     /// <summary>A creature's area keeps overlapping the hero (every physics step after the first).</summary>
     public void ContactStay(ICreatureForHero target)
     {
-        if (_controller == null || _controller.IsPause() || _controller.IsStepHeld || _empty) return;
+        if (_controller == null || _controller.IsPause() || _empty) return;
         switch (target.Kind)
         {
             case Creature.Kind.Obstacle:
-                if (!NoKnockBack) Repel(target.Position);
+                if (NoKnockBack) break;
+                Repel(target.Position);
+                // Pushing on against it stalls the world: say so now and then.
+                _pushFrames += Pace;
+                if (_pushFrames >= BumpRepeatFrames)
+                {
+                    _pushFrames -= BumpRepeatFrames;
+                    PlaySe("collision");
+                    _feedback?.Bump((Position + target.Position) * 0.5f);
+                }
                 break;
             case Creature.Kind.Boss:
                 ContactBoss(target);
@@ -380,6 +382,7 @@ public class Hero : Component, IHero, ITriggerHandler
             target.Stamina = 0;
             _score = RecordLimits.Add(_score, target.Point);
             target.TranslateVanish();
+            _feedback?.StageClear();
         }
         else _effect?.StartAnimation(true, Placement.Position);
         PlaySe("player_attack");

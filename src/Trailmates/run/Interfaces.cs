@@ -21,6 +21,9 @@ public interface ICreatureForView
     void ScatterBonusCoins(float targetPosX);
     Sprite GetCreatureSprite(Creature.Kind kind, int creatureIndex, int animIndex);
     void ResetGame();
+
+    /// <summary>The share of a step the run advances in each logic step: 1, or less in a slowed run.</summary>
+    float Pace => 1;
 }
 
 /// <summary>A creature view as its logic object (and the pool) sees it.</summary>
@@ -62,8 +65,8 @@ public interface IGameController
     void GameOver();
     bool IsPause();
 
-    /// <summary>True while the run's pace held the last logic step (a slowed run).</summary>
-    bool IsStepHeld => false;
+    /// <summary>The share of a step the run advances in each logic step: 1, or less in a slowed run.</summary>
+    float Pace => 1;
 }
 
 /// <summary>The scroll model as creature views see it.</summary>

@@ -8,7 +8,7 @@ namespace Trailmates.Run;
 public interface IReady
 {
     void Prepare(Action finsih);
-    void UpdateView(float deltaTime);
+    void UpdateView(float deltaTime, float frames = 1);
 }
 
 /// <summary>
@@ -58,7 +58,7 @@ public class ReadyFlag : Component, IReady
         _animation?.Set(ReadyAnimationFrame, _blink, _finishBlink);
     }
 
-    public void UpdateView(float deltaTime) => _animation?.UpdateView(deltaTime);
+    public void UpdateView(float deltaTime, float frames = 1) => _animation?.UpdateView(deltaTime, frames);
 
     public void Blink(float weight)
     {

@@ -12,29 +12,10 @@ public readonly record struct RunAssists(int GameSpeed, int StaminaDrain, bool N
     /// <summary>The assists the player chose; none without settings.</summary>
     public static RunAssists From(Shell.AssistSettings? settings) =>
         settings == null ? None : new RunAssists(settings.GameSpeed, settings.StaminaDrain, settings.NoKnockBack);
-}
 
-/// <summary>
-/// Spreads a run's steps evenly over the logic steps: at 70 % the run advances in 7 of every 10
-/// logic steps, so everything in it — scroll, creatures, attacks, timers, stamina — keeps its
-/// exact step-by-step rules and a stage simply takes 1/0.7 as many logic steps. Whole percent
-/// credits keep it exact; at 100 % every step runs.
-/// </summary>
-public sealed class RunPace
-{
-    private const int Whole = 100;
-    private int _credit;
-
-    public RunPace(int percent = Whole) => Percent = Math.Clamp(percent, 1, Whole);
-
-    public int Percent { get; }
-
-    /// <summary>True when the run advances in this logic step.</summary>
-    public bool Tick()
-    {
-        _credit += Percent;
-        if (_credit < Whole) return false;
-        _credit -= Whole;
-        return true;
-    }
+    /// <summary>
+    /// The share of a step the run advances in each logic step (0.7 at 70 %): every per-step
+    /// amount and frame count of the run is scaled by it, so the run moves every step, only slower.
+    /// </summary>
+    public float Pace => Math.Clamp(GameSpeed, 1, 100) / 100f;
 }

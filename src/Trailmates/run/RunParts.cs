@@ -20,6 +20,8 @@ public static class RunSorting
     public const int Gauge = 40;
     public const int Combo = 45;
     public const int Guide = 50;
+    public const int LaneGuide = -9;
+    public const int Feedback = 48;
 }
 
 /// <summary>
@@ -49,6 +51,17 @@ public static class RunParts
         new(TutorialControllerName, rt => BuildController(rt, TutorialControllerName, new TutorialController()));
 
     /// <summary>A controller object with its background, pool, hero and guide wired.</summary>
+    /// <summary>
+    /// The hero's trigger area: its torso. With every object's area at most 1.1 high (half 0.55) and
+    /// lanes 0.95 apart, an object one lane away never reaches it (0.35 + 0.55 &lt; 0.95).
+    /// </summary>
+    public static readonly Vector2 HeroTriggerSize = new(0.5f, 0.7f);
+    public static readonly Vector2 HeroTriggerOffset = new(0.05f, 0);
+
+    /// <summary>The boss's picture stands right of its logical point, feet on its lane, so it never covers the hero.</summary>
+    public static readonly Vector3 BossBodyOffset = new(0.55f, 0.35f, 0);
+    public const float BossBodyScale = 0.78f;
+
     public static SceneObject BuildController(Runtime runtime, string name, GameController controller)
     {
         var root = new SceneObject(runtime, name);
@@ -56,7 +69,10 @@ public static class RunParts
         var pool = BuildObjectPool(root);
         var hero = BuildHero(root);
         var guide = BuildGuide(root);
+        var feedback = BuildFeedback(root, hero);
         controller._backGround = background;
+        controller._feedback = feedback;
+        hero._feedback = feedback;
         controller._pool = pool;
         controller._hero = hero;
         controller._guide = guide;
@@ -144,7 +160,7 @@ public static class RunParts
         });
         effect._transform = effectObj.Placement;
 
-        heroObj.AddComponent(new BoxTrigger { Size = new Vector2(0.55f, 0.8f), Offset = new Vector2(0.05f, 0) });
+        heroObj.AddComponent(new BoxTrigger { Size = HeroTriggerSize, Offset = HeroTriggerOffset });
         return heroObj.AddComponent(new Hero
         {
             _flip = flip, _gauge = gauge, _comboView = combo, _friend = friend, _shadow = shadow, _blink = blink, _effect = effect,
@@ -216,6 +232,43 @@ public static class RunParts
         return view;
     }
 
+    // ---- Feedback ----
+
+    public const int FloatingNumberCount = 12;
+
+    /// <summary>The run's feedback: a pool of floating numbers, the bump star and the hero's lane band.</summary>
+    public static RunFeedback BuildFeedback(SceneObject parent, Hero hero)
+    {
+        var obj = parent.CreateChild("Feedback");
+        var digits = obj.Runtime.Content.DigitPictures("hud").Digits;
+        var numbers = new RunFeedback.FloatingNumber[FloatingNumberCount];
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            var n = obj.CreateChild("Number" + i);
+            var glyphs = new SpriteRenderer[5];
+            for (int g = 0; g < glyphs.Length; g++)
+            {
+                glyphs[g] = AddSprite(n, "Glyph" + g, null, RunSorting.Feedback, Vector3.Zero, Color.Clear);
+                glyphs[g].Placement.LocalScale = new Vector3(0.75f, 0.75f, 1);
+            }
+            numbers[i] = new RunFeedback.FloatingNumber { Root = n, Glyphs = glyphs };
+        }
+        var bump = AddSprite(obj, "Bump", Picture(obj, "Textures/Game/effect_bump"), RunSorting.Effect + 1, Vector3.Zero, Color.Clear);
+
+        // A band one lane high across the whole field, behind every object.
+        var white = Picture(obj, "Textures/UI/pixel_white");
+        var band = AddSprite(obj, "LaneGuide", white, RunSorting.LaneGuide, new Vector3(0, LocalUtility.StartLinePosY, 0), Color.Clear);
+        var px = white.WorldSize;
+        band.Placement.LocalScale = new Vector3(16 / px.X, LocalUtility.PosYInterval * 0.9f / px.Y, 1);
+        return obj.AddComponent(new RunFeedback
+        {
+            _numbers = numbers, _digits = digits,
+            _plus = Picture(obj, "Textures/UI/number_hud_plus"), _minus = Picture(obj, "Textures/UI/number_hud_minus"),
+            GlyphWidth = 70 / Math.Max(1f, digits[0].PixelsPerUnit) * 0.75f * 0.85f,
+            _bump = bump, _laneGuide = band, _heroPlacement = hero.Placement,
+        });
+    }
+
     // ---- Guide ----
 
     public static GuideView BuildGuide(SceneObject parent)
@@ -279,19 +332,22 @@ public static class RunParts
     private static BossView BuildBossView(Runtime runtime)
     {
         var obj = new SceneObject(runtime, "BossView");
-        var shadow = AddSprite(obj, "Shadow", Picture(obj, "Textures/Game/shadow"), RunSorting.Shadow, new Vector3(0, -0.95f, 0), ShadowTint);
-        shadow.Placement.LocalScale = new Vector3(1.8f, 1.5f, 1);
-        var body = AddSprite(obj, "Body", null, RunSorting.Boss, Vector3.Zero);
+        var o = BossBodyOffset;
+        var shadow = AddSprite(obj, "Shadow", Picture(obj, "Textures/Game/shadow"), RunSorting.Shadow, new Vector3(o.X, -0.45f, 0), ShadowTint);
+        shadow.Placement.LocalScale = new Vector3(1.5f, 1.2f, 1);
+        var body = AddSprite(obj, "Body", null, RunSorting.Boss, o);
+        body.Placement.LocalScale = new Vector3(BossBodyScale, BossBodyScale, 1);
         var flip = body.SceneObject.AddComponent(new UniqueFlip { _body = body, FrameInterval = 20 });
         var blink = body.SceneObject.AddComponent(new Blink { _sprite = body });
         var weakSprite = Picture(obj, "Textures/Game/boss_weak");
         var weakObj = obj.CreateChild("Weak");
-        var weak1 = AddSprite(weakObj, "Weak0", weakSprite, RunSorting.Boss + 1, new Vector3(-0.55f, 0.15f, 0));
-        var weak2 = AddSprite(weakObj, "Weak1", weakSprite, RunSorting.Boss + 1, new Vector3(-0.2f, -0.45f, 0));
-        weak1.Placement.LocalScale = weak2.Placement.LocalScale = new Vector3(0.55f, 0.55f, 1);
+        float k = BossBodyScale;
+        var weak1 = AddSprite(weakObj, "Weak0", weakSprite, RunSorting.Boss + 1, o + new Vector3(-0.55f * k, 0.15f * k, 0));
+        var weak2 = AddSprite(weakObj, "Weak1", weakSprite, RunSorting.Boss + 1, o + new Vector3(-0.2f * k, -0.45f * k, 0));
+        weak1.Placement.LocalScale = weak2.Placement.LocalScale = new Vector3(0.55f * k, 0.55f * k, 1);
         var weak = weakObj.AddComponent(new WeakPointView { _sprites = [weak1, weak2] });
-        // Right of centre, over the body: the hero stands at the boss's left, so its own gauge stays clear.
-        var gauge = BuildGauge(obj, "Gauge", new Vector3(0.4f, 1.25f, 0), 1.3f, 1f, "Textures/Game/boss_gauge");
+        // Over the boss's head, inside the field even on lane 2, clear of the hero's own gauge at its left.
+        var gauge = BuildGauge(obj, "Gauge", o + new Vector3(0.05f, 0.82f, 0), 1.2f, 0.9f, "Textures/Game/boss_gauge");
         var trigger = obj.AddComponent(new BoxTrigger());
         return obj.AddComponent(new BossView
         {
@@ -301,7 +357,13 @@ public static class RunParts
 
     // ---- Interface pieces for the run's canvas ----
 
-    /// <summary>The run's score (centred, top of the screen) and gold (in the gold header below it).</summary>
+    /// <summary>Each character's colour for its stamina gauge: Hana's coral hood, Sora's leaf-green cap.</summary>
+    public static readonly Color[] HeroColors = [new(1f, 0.478f, 0.42f, 1f), new(0.486f, 0.784f, 0.42f, 1f)];
+
+    /// <summary>
+    /// The run's score (centred, top of the screen), the stamina gauge below it on the left (the
+    /// heart frame, a bar in the hero's colour) and the gold counter (a coin and its number) under that.
+    /// </summary>
     public static ScoreBoard BuildScoreBoard(SceneObject parent)
     {
         var obj = parent.AddNode("ScoreBoard");
@@ -310,15 +372,31 @@ public static class RunParts
         var (scorePlaces, scoreCommas) = scoreRow.AddDigitRow(hudDigits, hudComma, 9, -4, centred: true);
         var score = scoreRow.AddComponent(new CenteringNumbers { _numbers = scorePlaces, _sprites = hudDigits, _commas = scoreCommas });
 
-        var header = obj.AddPicture("GoldHeader", "Textures/UI/header_gold").At(Anchor.TopLeft, new Vector2(30, -180));
-        header.Type = ImageType.Sliced;
-        var goldRow = Node(header.SceneObject, "Gold", Anchor.Left, new Vector2(430, 82), new Vector2(150, -8));
+        var stamina = BuildStaminaGauge(obj);
+
+        // The number ends at the coin: its places fill from the right, so leading blanks sit to the left.
+        var coin = obj.AddPicture("GoldIcon", "Textures/UI/icon_coin").At(Anchor.TopLeft, new Vector2(474, -282));
+        coin.Rect.SizeDelta = new Vector2(80, 80);
+        var goldRow = Node(obj, "Gold", Anchor.TopLeft, new Vector2(430, 82), new Vector2(14, -282));
         var (goldDigits, goldComma) = obj.Runtime.Content.DigitPictures("gold");
         var (goldPlaces, goldCommas) = goldRow.AddDigitRow(goldDigits, goldComma, 9, -6);
-        // Nine places and two commas fit the header's field at 0.72 of their size.
-        goldRow.Placement.LocalScale = new Vector3(0.72f, 0.72f, 1);
+        goldRow.Placement.LocalScale = new Vector3(0.9f, 0.9f, 1);
         var gold = goldRow.AddComponent(new Numbers { _numbers = goldPlaces, _sprites = goldDigits, _commas = goldCommas });
-        return obj.AddComponent(new ScoreBoard { _score = score, _gold = gold });
+        return obj.AddComponent(new ScoreBoard { _score = score, _gold = gold, _stamina = stamina, _heroColors = HeroColors });
+    }
+
+    /// <summary>The heart-framed stamina bar; its pulse node scales about the heart.</summary>
+    private static StaminaGauge BuildStaminaGauge(SceneObject parent)
+    {
+        var pulse = Node(parent, "StaminaGauge", Anchor.TopLeft, new Vector2(600, 92), new Vector2(30, -172));
+        // The frame's window, from its picture: 504 x 44 from (80, 24) of its top-left corner.
+        var back = pulse.AddPicture("Back", "Textures/UI/gauge_back").At(Anchor.TopLeft, new Vector2(504, 44), new Vector2(80, -24));
+        back.Color = new Color(0.23f, 0.16f, 0.25f, 0.55f);
+        var fill = pulse.AddPicture("Fill", "Textures/UI/gauge_front").At(Anchor.TopLeft, new Vector2(504, 44), new Vector2(80, -24));
+        fill.Type = ImageType.Filled;
+        pulse.AddPicture("Frame", "Textures/UI/gauge_frame").At(Anchor.TopLeft, new Vector2(0, 0));
+        var warning = parent.Runtime.Content.LoadSound("SE/se_stamina_low");
+        return pulse.AddComponent(new StaminaGauge { _fill = fill, _pulse = pulse.Placement, _warningSound = warning });
     }
 
     /// <summary>The boss announcement board, centred on the screen and hidden until a boss comes.</summary>
@@ -343,6 +421,26 @@ public static class RunParts
         row.AddComponent(new HorizontalLayout { Spacing = -4, CenterAlong = true });
         var points = row.AddComponent(new Numbers { _numbers = places, _sprites = digits, _commas = commas });
         return obj.AddComponent(new BossInformationBoard { _group = group, _boss = boss, _bossScore = points });
+    }
+
+    /// <summary>The stage captions, above the lanes where the ready flag shows.</summary>
+    public static StageBeat BuildStageBeat(SceneObject parent)
+    {
+        var obj = Node(parent, "StageBeat", Anchor.Center, new Vector2(900, 300), new Vector2(0, 430));
+        obj.AddComponent(new FitToWidth { ContentWidth = 980 });
+        var clear = obj.AddPicture("StageClear", "Textures/UI/text_stage_clear");
+        var stage = obj.AddPicture("Stage", "Textures/UI/text_stage");
+        var digits = obj.Runtime.Content.DigitPictures("hud").Digits;
+        // The number sits right of the word, its places 1.5 times the score's digits; the pair is centred.
+        var places = new Image[2];
+        for (int i = 0; i < places.Length; i++)
+        {
+            places[i] = stage.SceneObject.AddPicture("Place" + i, digits[0]).At(Anchor.Right, new Vector2(24 + i * 100, 0));
+            places[i].Rect.Pivot = new Vector2(0, 0.5f);
+            places[i].Placement.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        }
+        stage.Rect.AnchoredPosition = new Vector2(-65, 0);
+        return obj.AddComponent(new StageBeat { _clear = clear, _stage = stage, _places = places, _digits = digits });
     }
 
     /// <summary>The ready and go pictures in the middle of the screen.</summary>

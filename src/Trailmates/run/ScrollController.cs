@@ -46,14 +46,18 @@ public class ScrollController : IScroll, IScrollForHero
         set => _meter = value;
     }
 
-    /// <summary>One frame: ease the speed, add it to the distance, return the whole meters.</summary>
-    public int Run()
+    /// <summary>
+    /// One frame: ease the speed, add it to the distance, return the whole meters. A slowed run's
+    /// step is worth <paramref name="frames"/> frames of both.
+    /// </summary>
+    public int Run(float frames = 1)
     {
         if (_speed != _goalSpeed)
         {
-            _speed = _speed < _goalSpeed ? MathF.Min(_speed + _acceleration, _goalSpeed) : MathF.Max(_speed - _acceleration, _goalSpeed);
+            float a = _acceleration * frames;
+            _speed = _speed < _goalSpeed ? MathF.Min(_speed + a, _goalSpeed) : MathF.Max(_speed - a, _goalSpeed);
         }
-        _distance += _speed;
+        _distance += _speed * frames;
         _meter = (int)_distance;
         return _meter;
     }

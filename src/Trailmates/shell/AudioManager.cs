@@ -147,6 +147,41 @@ public sealed class AudioManager : Component
         return i;
     }
 
+    /// <summary>Layers a clip from outside the catalogue on the lowest idle effect channel at full volume.</summary>
+    public void PlayClip(AudioClip clip)
+    {
+        int i = GetNoneActiveSourceIndex();
+        var source = _seSource[i];
+        if (source == null) return;
+        source.Pitch = 1f;
+        source.Volume = 1f;
+        source.PlayOneShot(clip);
+        _seNames[i] = clip.Name;
+    }
+
+    /// <summary>The music group's level behind a dialog, as a share of its own.</summary>
+    public const float DuckedBgmLevel = 0.3f;
+
+    private bool _isDucked;
+    private float _undockedVolume;
+
+    /// <summary>
+    /// Lowers the music channel behind a dialog, or brings it back to where it was. The output group
+    /// is left alone: it carries the player's own music level.
+    /// </summary>
+    public void DuckBgm(bool isDucked)
+    {
+        var source = _bgmSource;
+        if (source == null || isDucked == _isDucked) return;
+        _isDucked = isDucked;
+        if (isDucked)
+        {
+            _undockedVolume = source.Volume;
+            source.Volume = _undockedVolume * DuckedBgmLevel;
+        }
+        else source.Volume = _undockedVolume;
+    }
+
     /// <summary>Stops every sounding effect channel whose last effect bears this name.</summary>
     public void StopSe(string seName)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Trailmates.Anim;
 using Trailmates.Data;
+using Trailmates.Engine;
 
 namespace Trailmates.Shell;
 
@@ -115,4 +116,10 @@ public interface IAudio
     void StopSe(string seName);
     void StopSe(int index);
     void StopAllSe();
+
+    /// <summary>Plays a clip that is not in the catalogue (run feedback) on an idle effect channel.</summary>
+    void PlayClip(AudioClip clip) { }
+
+    /// <summary>Lowers the music behind a dialog (true) or brings it back (false).</summary>
+    void DuckBgm(bool isDucked) { }
 }

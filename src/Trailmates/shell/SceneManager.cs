@@ -338,4 +338,8 @@ public sealed class SceneManager : Component, ISManager, IAudio, IPlayerSettings
     public void StopSe(int index) => _audioManager.StopSe(index);
 
     public void StopAllSe() => _audioManager.StopAllSe();
+
+    public void PlayClip(AudioClip clip) => _audioManager.PlayClip(clip);
+
+    public void DuckBgm(bool isDucked) => _audioManager.DuckBgm(isDucked);
 }

@@ -20,7 +20,7 @@ public class BlinkBase : Component
     public Color BlinkColor = Color.Red;
     public static readonly Color NormalColor = Color.White;
     public AnimState _cur;
-    public int _count;
+    public float _count;
     public int _animationFrame;
     public bool _isAnimation;
 
@@ -42,7 +42,10 @@ public class BlinkBase : Component
         _isAnimation = true;
     }
 
-    public void UpdateView(float deltaTime)
+    public void UpdateView(float deltaTime) => UpdateView(deltaTime, 1);
+
+    /// <summary>A step worth <paramref name="frames"/> frames (a slowed run counts less than one).</summary>
+    public void UpdateView(float deltaTime, float frames)
     {
         if (!_isAnimation) return;
         switch (_cur)
@@ -55,7 +58,7 @@ public class BlinkBase : Component
                     _cur = AnimState.Normal;
                     _count = 0;
                 }
-                _count += 1;
+                _count += frames;
                 break;
             case AnimState.Normal:
                 NormalAnim(NormalColor);

@@ -17,7 +17,7 @@ public class FlipBase : Component
     public Sprite[] _sprites = [];
     public int _spriteIndex;
     public bool _isAnimation;
-    public int _frameCount;
+    public float _frameCount;
 
     public bool IsAnimation => _isAnimation;
 
@@ -44,15 +44,19 @@ public class FlipBase : Component
         _frameCount = 0;
     }
 
-    public void UpdateView(float deltaTime)
+    public void UpdateView(float deltaTime) => UpdateView(deltaTime, 1);
+
+    /// <summary>A step worth <paramref name="frames"/> frames (a slowed run counts less than one).</summary>
+    public void UpdateView(float deltaTime, float frames)
     {
         if (!_isAnimation) return;
         if (_frameCount >= FrameInterval)
         {
             Flip();
-            _frameCount = 0;
+            // A slowed step carries its part-frame over, so the rhythm stays even.
+            _frameCount = MathF.Max(0, _frameCount - FrameInterval);
         }
-        _frameCount += 1;
+        _frameCount += frames;
     }
 
     /// <summary>Begins flipping the array (kept by reference) from its first picture.</summary>

@@ -54,6 +54,24 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheMusicDucksBehindADialogAndComesBackLeavingThePlayersMusicLevelAlone()
+    {
+        Audio.PlayBgm("bgm_1");
+        Music.Volume = 0.8f;
+        var group = _game.Host.Runtime.Audio.Music;
+        group.Volume = 0.6f;
+
+        Audio.DuckBgm(true);
+        Audio.DuckBgm(true); // a second call changes nothing
+        Assert.Equal(0.8f * AudioManager.DuckedBgmLevel, Music.Volume, 5);
+        Assert.True(Music.IsPlaying);
+
+        Audio.DuckBgm(false);
+        Assert.Equal(0.8f, Music.Volume, 5);
+        Assert.Equal(0.6f, group.Volume);
+    }
+
+    [Fact]
     public void ElevenEffectsInOneFrameTakeTheTenChannelsInOrderThenLayerOnChannelZero()
     {
         var used = new List<int>();

@@ -92,8 +92,8 @@ public sealed class BackKeyTests : IDisposable
     private GameScene StartRun()
     {
         EnterByKeys();
-        // The menu's focus starts on the start button.
-        Press(Key.Down, 2);
+        // The title was left by a key, so the menu shows its focus at once, on the start button.
+        Assert.True(Host.Runtime.Focus.Visible);
         Assert.Equal("StartButton", Host.Runtime.Focus.Current?.Name);
         Press(Key.Enter, 120);
         Assert.Equal("Game", Scene);
@@ -153,5 +153,83 @@ public sealed class BackKeyTests : IDisposable
         Host.Step(5);
         Assert.False(Host.Runtime.Audio.Muted);
         Assert.Equal(pauses, game.IsPause);
+    }
+}
+
+/// <summary>The focus ring, the hover ring and the prompts that follow the device.</summary>
+public sealed class FocusLookTests : IDisposable
+{
+    private readonly MenuGame _game = new(ReturningUser());
+
+    public void Dispose() => _game.Dispose();
+
+    private static UserData ReturningUser()
+    {
+        var user = UserData.CreateDefault();
+        user._isFirstStart = false;
+        return user;
+    }
+
+    private FocusHighlight Highlight => _game.Host.FindObject(GameBoot.ResidentObjectName)!.GetComponent<FocusHighlight>()!;
+
+    [Fact]
+    public void TheRingShowsOnlyAfterAKeyAndTheMouseBringsTheHoverLookInstead()
+    {
+        _game.EnterMenu();
+        var start = _game.Find("StartButton");
+        Assert.Null(Highlight.FocusShownOn);
+
+        _game.Host.Key(Key.Tab);
+        _game.Host.Step();
+        Assert.Same(start, Highlight.FocusShownOn);
+        var ring = _game.Host.FindObject("FocusRing")!;
+        Assert.True(ring.GetComponent<Image>()!.Enabled);
+        // The ring stands out around the button on every side.
+        var around = ring.Rect!.ScreenRect;
+        var button = start.Rect!.ScreenRect;
+        Assert.True(around.X < button.X && around.XMax > button.XMax && around.Y < button.Y && around.YMax > button.YMax);
+
+        _game.Host.Platform.SetPointer(false, _game.Find("NewsButton").Rect!.ScreenRect.Center);
+        _game.Host.Step(2);
+        Assert.Null(Highlight.FocusShownOn);
+        Assert.False(ring.GetComponent<Image>()!.Enabled);
+        Assert.Same(_game.Find("NewsButton"), Highlight.HoverShownOn);
+    }
+
+    [Theory]
+    [InlineData(InputDevice.Keyboard, "prompt_key_start")]
+    [InlineData(InputDevice.Gamepad, "prompt_pad_start")]
+    public void TheTitlePromptShowsTheKeysOrThePadUsedLast(InputDevice device, string picture)
+    {
+        _game.Host.Step(10);
+        var prompt = _game.Host.FindObject("TapPrompt")!.GetComponent<Image>()!;
+        string tap = prompt.Sprite!.Name;
+
+        if (device == InputDevice.Keyboard) _game.Host.Key(Key.Down);
+        else _game.Host.Pad(PadButtons.Down);
+        _game.Host.Step();
+        Assert.Equal(picture, prompt.Sprite!.Name);
+        Assert.Equal(prompt.Sprite.PixelSize, prompt.Rect.SizeDelta);
+
+        _game.Host.Platform.SetPointer(false, new System.Numerics.Vector2(30, 30));
+        _game.Host.Step(2);
+        Assert.Equal(tap, prompt.Sprite!.Name);
+    }
+
+    [Theory]
+    [InlineData("Tutorial")]
+    [InlineData("Result")]
+    public void EscapeDoesNothingInTheTutorialAndTheResult(string scene)
+    {
+        _game.EnterMenu();
+        _game.Manager.PrevLogic!.ChangeScene(scene);
+        _game.Host.Step(120);
+        Assert.Equal(scene, _game.Manager.PrevLogic!.GetSceneName());
+
+        _game.Host.Key(Key.Escape);
+        _game.Host.Pad(PadButtons.B);
+        _game.Host.Step(60);
+        Assert.Equal(scene, _game.Manager.PrevLogic!.GetSceneName());
+        Assert.False(_game.Host.Runtime.Application.QuitRequested);
     }
 }

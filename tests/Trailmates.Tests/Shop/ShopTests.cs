@@ -49,6 +49,25 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(_game.User._gold, shop._header!._gold!.CurrentNum);
     }
 
+    [Fact]
+    public void EveryPurchaseItemShowsItsPriceAndIsDimmedOnlyWhenTheGoldFallsShort()
+    {
+        _game.User._gold = 999;
+        var shop = Open();
+        var rows = new List<string>();
+        foreach (var obj in shop._shopList!._items)
+        {
+            var item = obj.GetComponent<ShopItem>()!;
+            rows.Add(item._price!.Text + (item.IsDimmed ? " dim" : ""));
+        }
+
+        // Piyo and Kero cost 500, Kuro and Ponta 1,000, Fuwari and Hoho 1,800.
+        Assert.Equal(["500", "500", "1,000 dim", "1,000 dim", "1,800 dim", "1,800 dim"], rows);
+        // A dimmed item still opens its dialog, which refuses the purchase.
+        _game.Tap(shop._shopList._items[2]);
+        Assert.Equal("GP--", Open(shop));
+    }
+
     [Theory]
     [InlineData(1000, true)]
     [InlineData(999, false)]

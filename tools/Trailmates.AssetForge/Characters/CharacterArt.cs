@@ -67,12 +67,12 @@ public sealed class CharacterArt : IGenerator
 
     private static readonly (string Mood, string Bg, string BgShade, string Fx)[] Moods =
     [
-        ("low", "#C8B6FF", "#A997D5", "gloom"),
+        ("low", "#C8B6FF", "#A997D5", "spirit"),
         ("middle", "#9BE3C4", "#86BAA7", "notes"),
         ("high", "#FFD25A", "#D4AD54", "sparkles"),
     ];
 
-    /// <summary>Round portrait badges: low (tired), middle (content), high (overjoyed), two frames each.</summary>
+    /// <summary>Round portrait badges: low (determined, ready for another go), middle (content), high (overjoyed), two frames each.</summary>
     private static void ResultFaces(Forge forge, Cast cast, int c)
     {
         const double k = 0.8, tx = 60 - 104 * k, ty = 62 - 68 * k, ow = 2; // 2 box units = 6 px at 360 px

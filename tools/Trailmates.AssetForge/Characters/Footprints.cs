@@ -22,22 +22,39 @@ internal static class Footprints
             canvas.Translate(size / 2f, size / 2f);
             canvas.RotateDegrees(12);
             canvas.Scale(1.2f);
+            // One connected shoe sole: a wide forefoot, a narrow arch bending to the inside, a round
+            // heel. A single shape with its waist reads as a footprint, not as a dash and a dot.
+            using var b = new SKPathBuilder();
+            b.MoveTo(-2, -27);
+            b.CubicTo(9, -27, 13, -16, 12, -6);
+            b.CubicTo(11, 2, 6, 6, 6, 12);
+            b.CubicTo(6, 18, 10, 22, 8, 27);
+            b.CubicTo(5, 32, -7, 32, -9, 26);
+            b.CubicTo(-11, 20, -7, 14, -7, 8);
+            b.CubicTo(-7, 2, -13, -4, -13, -12);
+            b.CubicTo(-13, -22, -8, -27, -2, -27);
+            b.Close();
+            using var sole = b.Detach();
+            canvas.DrawPath(sole, paint);
+            using var gap = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear, StrokeWidth = 2.4f, Style = SKPaintStyle.Stroke };
             if (c == 0)
             {
-                // boot: a wide sole and a separate round heel
-                canvas.DrawOval(0, -10, 11, 15, paint);
-                canvas.DrawOval(0, 17, 8.5f, 8, paint);
+                // boot: a heel split from the sole by one clear groove, and a few studs
+                canvas.DrawLine(-9, 14, 8, 14, gap);
+                using var stud = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+                canvas.DrawCircle(-4, -16, 2.2f, stud);
+                canvas.DrawCircle(4, -14, 2.2f, stud);
+                canvas.DrawCircle(0, -6, 2.2f, stud);
             }
             else
             {
-                // sneaker: one long sole with tread gaps cut across it
-                canvas.DrawRoundRect(new SKRect(-10, -26, 10, 26), 10, 10, paint);
-                using var gap = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear, StrokeWidth = 3, Style = SKPaintStyle.Stroke };
-                for (int i = 0; i < 5; i++)
+                // sneaker: tread lines across the forefoot and the heel
+                for (int i = 0; i < 3; i++)
                 {
-                    float y = -16 + i * 8;
-                    canvas.DrawLine(-12, y, 12, y - 3, gap);
+                    float y = -19 + i * 7;
+                    canvas.DrawLine(-12, y + 1, 12, y - 2, gap);
                 }
+                canvas.DrawLine(-9, 20, 9, 19, gap);
             }
         }
         forge.SavePng($"Textures/Footprint/footprint_{c}", bmp);

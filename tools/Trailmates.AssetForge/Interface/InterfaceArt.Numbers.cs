@@ -27,10 +27,12 @@ public sealed partial class InterfaceArt
             Glyph(s, $"number_{s.Name}_slash", "/", s.CellW - 14);
             Glyph(s, $"number_{s.Name}_times", "×", s.CellW);
             Glyph(s, $"number_{s.Name}_plus", "+", s.CellW + 10);
+            Glyph(s, $"number_{s.Name}_minus", "\u2212", s.CellW + 10);
         }
 
         _kit.Save("Textures/UI/icon_coin", Icon("coin", 96));
         _kit.Save("Textures/UI/icon_heart", Icon("heart", 96));
+        _kit.Save("Textures/UI/icon_lock", Icon("lock", 84));
     }
 
     private void Glyph(DigitStyle s, string name, string text, int w)

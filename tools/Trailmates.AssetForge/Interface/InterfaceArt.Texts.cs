@@ -13,11 +13,13 @@ public sealed partial class InterfaceArt
         const string ui = "Textures/UI/";
         _kit.Save(ui + "text_ready", _kit.StickerText("READY", 170, [Ui.Sunflower], borderW: 10, outline: 8, shadow: 12, tracking: 6));
         _kit.Save(ui + "text_go", _kit.StickerText("GO!", 230, [Ui.Coral], borderW: 12, outline: 8, tilt: 4, shadow: 14, tracking: 8));
+        _kit.Save(ui + "text_stage_clear", Sparkled(_kit.StickerText("Stage clear!", 130, [Ui.Sunflower], borderW: 10, outline: 8, tilt: 3, wave: 5, shadow: 12)));
+        _kit.Save(ui + "text_stage", _kit.StickerText("STAGE", 150, [Ui.Sky], borderW: 10, outline: 8, shadow: 12, tracking: 6));
         _kit.Save(ui + "text_stamina_empty", _kit.StickerText("Out of stamina!", 112, [Ui.Lavender], borderW: 9, outline: 8, shadow: 10));
         _kit.Save(ui + "text_new_record", Sparkled(_kit.StickerText("NEW RECORD!", 100, [Ui.Gold], borderW: 9, outline: 8, tilt: 3, wave: 6, shadow: 10)));
         _kit.Save(ui + "combo_caption", _kit.StickerText("COMBO", 64, [Ui.Sunflower], borderW: 0, outline: 7, tracking: 2));
         _kit.Save(ui + "text_result", _kit.StickerText("RESULT", 120, [Ui.Sky], borderW: 9, outline: 8, shadow: 10, tracking: 6));
-        _kit.Save(ui + "text_rating_low", _kit.StickerText("Nice try!", 90, [Ui.Sky], borderW: 8, outline: 7, tilt: 3));
+        _kit.Save(ui + "text_rating_low", _kit.StickerText("Good start!", 90, [Ui.Sky], borderW: 8, outline: 7, tilt: 3));
         _kit.Save(ui + "text_rating_middle", _kit.StickerText("Great run!", 90, [Ui.Leaf], borderW: 8, outline: 7, tilt: 3));
         _kit.Save(ui + "text_rating_high", Sparkled(_kit.StickerText("Amazing!", 100, [Ui.Gold], borderW: 8, outline: 7, tilt: 4, wave: 6)));
         _kit.Save(ui + "title_tap_to_start", _kit.StickerText("Tap to start", 92, [Ui.Cream], outline: 8, shadow: 8));

@@ -19,18 +19,26 @@ public static class Effects
         ("se_player_attack", PlayerAttack),
         ("se_receive_damage", ReceiveDamage),
         ("se_recovery", Recovery),
+        // Not in the game's catalogue: the run's stamina gauge plays it itself.
+        ("se_stamina_low", StaminaLow),
     ];
 
-    /// <summary>Peak level of every effect: loud enough to cut through the music, with headroom.</summary>
-    public const double PeakDb = -1.5;
+    /// <summary>
+    /// Peak level of every effect: level with the music in loudness, with room for several effects
+    /// and the music to sound at once.
+    /// </summary>
+    public const double PeakDb = -10;
 
-    public static double[] Finish(double[] x, double fadeIn = 0.002, double fadeOut = 0.02)
+    /// <summary>The boss attack is started twice at once, so it peaks 6 dB lower than the rest.</summary>
+    public const double DoubledPeakDb = PeakDb - 6;
+
+    public static double[] Finish(double[] x, double fadeIn = 0.002, double fadeOut = 0.02, double peakDb = PeakDb)
     {
         // Remove any offset left by asymmetric layers before fading, so the ends settle on zero.
         var dc = new Biquad(FilterKind.HighPass, 25, 0.6);
         for (int i = 0; i < x.Length; i++) x[i] = dc.Process(x[i]);
         Fade(x, fadeIn, fadeOut);
-        Scale(x, DbToGain(PeakDb) / Peak(x));
+        Scale(x, DbToGain(peakDb) / Peak(x));
         return x;
     }
 
@@ -149,7 +157,19 @@ public static class Effects
         Mix(x, body);
         AddTone(x, 0, 0.75, Wave.Sine, t => 35 + 45 * Math.Exp(-t / 0.08), t => Perc(t, 0.002, 0.3));
         AddNoise(x, 0, 0.75, 61, FilterKind.LowPass, t => 300 + 2500 * Math.Exp(-t / 0.05), 0.8, t => 0.6 * Perc(t, 0.001, 0.12));
-        return Finish(Drive(x, 2.2), 0.002, 0.03);
+        return Finish(Drive(x, 2.2), 0.002, 0.03, DoubledPeakDb);
+    }
+
+    /// <summary>A soft, low two-note "heartbeat" under the music: stamina is running out.</summary>
+    static double[] StaminaLow()
+    {
+        var x = new double[Samples(0.42)];
+        double a4 = MidiToHz(69), e4 = MidiToHz(64);
+        AddTone(x, 0, 0.18, Wave.Sine, _ => a4, t => Perc(t, 0.006, 0.07));
+        AddTone(x, 0, 0.18, Wave.Triangle, _ => a4 * 2, t => 0.12 * Perc(t, 0.004, 0.03));
+        AddTone(x, 0.16, 0.26, Wave.Sine, _ => e4, t => 0.9 * Perc(t, 0.006, 0.1));
+        AddTone(x, 0.16, 0.26, Wave.Triangle, _ => e4 * 2, t => 0.1 * Perc(t, 0.004, 0.04));
+        return Finish(LowPass(x, 3000), 0.004, 0.03, PeakDb - 2);
     }
 
     // ---- layer helpers ----

@@ -67,27 +67,47 @@ public static class Backgrounds
         using var c = new SKCanvas(bmp);
         var dice = new Dice(20261);
 
-        // Five lanes as alternating meadow stripes; the stripe edges are the lane borders.
+        // Lanes 2 to 5 are the trail: four alternating meadow stripes whose edges are the lane borders.
+        // Lane 1's band is scenery the hero never reaches: a darker, flowery verge behind a low fence.
         var laneA = Palette.Leaf;
         var laneB = Palette.Mix(Palette.Leaf, Palette.Cream, 0.28f);
+        var vergeFill = Palette.Mix(Palette.Forest, Palette.Leaf, 0.45f);
         for (int n = 1; n <= 5; n++)
         {
             var (top, bottom) = LaneBand(n);
-            using var paint = Sketch.Fill(n % 2 == 1 ? laneA : laneB);
+            using var paint = Sketch.Fill(n == 1 ? vergeFill : n % 2 == 0 ? laneA : laneB);
             c.DrawRect(new SKRect(0, top, Width, bottom + 1), paint);
         }
         using (var edge = Sketch.Fill(Palette.Shade(Palette.Leaf).WithAlpha(150)))
-            for (int n = 2; n <= 5; n++)
+            for (int n = 3; n <= 5; n++)
             {
                 var (top, _) = LaneBand(n);
                 c.DrawRect(new SKRect(0, top - 2, Width, top + 2), edge);
             }
 
+        // The verge: tall grass and plenty of flowers, so it reads as a bed, not a lane.
+        {
+            var (top, bottom) = LaneBand(1);
+            var tuft = Palette.Shade(vergeFill);
+            for (int i = 0; i < 40; i++)
+            {
+                float x = dice.Range(0, Width), y = dice.Range(top + 20, bottom - 8);
+                float s = dice.Range(1.2f, 1.8f);
+                Sketch.Wrapped(c, Width, () => Tuft(c, x, y, s, tuft));
+            }
+            for (int i = 0; i < 26; i++)
+            {
+                float x = dice.Range(0, Width), y = dice.Range(top + 26, bottom - 20);
+                var col = (i % 4) switch { 0 => Palette.Coral, 1 => Palette.Sunflower, 2 => Palette.Paper, _ => Palette.Lavender };
+                Sketch.Wrapped(c, Width, () => Flower(c, x, y, 12, col, 4));
+            }
+        }
+
         // Grass tufts and a few flowers and pebbles inside the lanes, kept small so objects read.
-        for (int n = 1; n <= 5; n++)
+        for (int n = 2; n <= 5; n++)
         {
             var (top, bottom) = LaneBand(n);
-            var tuft = Palette.Shade(n % 2 == 1 ? laneA : laneB);
+            var tuft = Palette.Shade(n % 2 == 0 ? laneA : laneB);
             for (int i = 0; i < 14; i++)
             {
                 float x = dice.Range(0, Width), y = dice.Range(top + 24, bottom - 16);
@@ -103,6 +123,25 @@ public static class Backgrounds
             {
                 float x = dice.Range(0, Width), y = dice.Range(top + 30, bottom - 24);
                 Sketch.Wrapped(c, Width, () => Pebble(c, x, y, 11, 8));
+            }
+        }
+
+        // A low wooden fence along the top of lane 2 closes the trail off from the verge.
+        {
+            var (laneTop, _) = LaneBand(2);
+            float railY = laneTop - 30;
+            using var rail = Sketch.RoundRect(-20, railY, Width + 40, 14, 6);
+            Sketch.Outlined(c, rail, Palette.Wood, 4);
+            const int posts = 16;
+            for (int i = 0; i < posts; i++)
+            {
+                float x = (i + 0.5f) * Width / posts;
+                using var post = Sketch.RoundRect(x - 9, railY - 24, 18, 50, 6);
+                Sketch.Shaded(c, post, Palette.Wood, k =>
+                {
+                    using var shade = Sketch.Fill(Palette.Shade(Palette.Wood));
+                    k.DrawRect(new SKRect(x + 2, railY - 26, x + 12, railY + 30), shade);
+                }, 4);
             }
         }
 

@@ -17,6 +17,7 @@ public static class Effects
         for (int f = 0; f < 2; f++) Save(forge, $"effect_damage_{f}", Damage(f));
         for (int f = 0; f < 2; f++) Save(forge, $"effect_recover_{f}", Recover(f));
         for (int f = 0; f < 2; f++) Save(forge, $"effect_coin_{f}", CoinSparkle(f));
+        Save(forge, "effect_bump", Bump());
 
         // The hand's pivot is its fingertip, the point that touches the screen.
         Save(forge, "guide_hand", Forge.RenderSvg(forge.ReadSvg("world/guide/hand.svg"), 160, 200), 62f / 160, 1 - 10f / 200);
@@ -72,6 +73,25 @@ public static class Effects
                 Sketch.Outlined(c, t, i % 2 == 0 ? Palette.Paper : Palette.Sunflower, 4);
             }
         }
+        c.Flush();
+        return bmp;
+    }
+
+    /// <summary>The hero pushing on a rock: a pale "bonk" burst with short speed marks, in stone and paper.</summary>
+    static SKBitmap Bump()
+    {
+        const int size = 160;
+        var bmp = Sketch.NewBitmap(size, size);
+        using var c = new SKCanvas(bmp);
+        float m = size / 2f;
+        Rays(c, m, 6, 50, 74, 9, Palette.Paper, 0);
+        using var star = Sketch.Star(m, m, 6, 46, 28, MathF.PI / 6);
+        Sketch.Shaded(c, star, Palette.Paper, k =>
+        {
+            using var core = Sketch.Star(m, m, 6, 26, 16, MathF.PI / 6);
+            using var stone = Sketch.Fill(Palette.Stone);
+            k.DrawPath(core, stone);
+        });
         c.Flush();
         return bmp;
     }

@@ -111,6 +111,10 @@ public static class CharacterSelectTemplate
             var empty = plateObj.AddImage("Slot" + chara + "_" + slot, content.LoadSprite("Textures/UI/tile_friend"), EmptySlot);
             empty.Type = ImageType.Sliced;
             empty.Rect.SetFixed(Anchor.Center, FriendTileSize, tilePosition);
+            // A locked slot says what opens it; an owned friend's tile covers both.
+            empty.SceneObject.AddPicture("Lock", "Textures/UI/icon_lock").At(Anchor.Center, new Vector2(0, 30));
+            var hint = empty.SceneObject.AddLabel("LockHint", "Buy in\nthe shop", 34, Ink);
+            hint.Rect.SetFixed(Anchor.Center, new Vector2(190, 90), new Vector2(0, -52));
             friends[slot] = BuildFriendButton(plateObj, FriendButtonName(chara, slot), tilePosition);
         }
 

@@ -29,6 +29,7 @@ public class GameScene : SceneBase, IGameScene
     public ReadyFlag? _readyFlag;
     public StaminaEmpty? _staminaEmpty;
     public ScoreBoard? _scoreBoard;
+    public StageBeat? _stageBeat;
     public Image? _guard;
     public PauseButton? _pauseButton;
     public ConfirmRetire? _confirmRetire;
@@ -81,6 +82,7 @@ public class GameScene : SceneBase, IGameScene
     {
         _controller = RunSceneSteps.MakeRun<CreatureController>(this, _creatureCotrollerObj!, out _controllerObj);
         BeginRunMode();
+        if (_controller._feedback != null) _controller._feedback._beat = _stageBeat;
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
         if (_kind == RunKind.Practice) _controller.HeroView!.KeepsStamina = true;
         ApplyRunSettings();
@@ -335,6 +337,7 @@ public class GameScene : SceneBase, IGameScene
 
     public override void Release()
     {
+        _audio?.DuckBgm(false);
         RunSceneSteps.ReleaseRun(this, _controller, _controllerObj);
         StopRunMode();
         _controllerObj = null;
@@ -363,6 +366,7 @@ public class GameScene : SceneBase, IGameScene
         // Resuming from the open question puts it away too, so no retire control outlives the pause.
         if (!_isPause && _confirmRetire!.IsDialogVisible) _confirmRetire.CloseConfirmRetireDialog();
         _confirmRetire!.VisibleRetireButton(_isPause);
+        _audio?.DuckBgm(_isPause);
     }
 
     /// <summary>Books the run once the stamina-empty caption has finished, then opens the result.</summary>

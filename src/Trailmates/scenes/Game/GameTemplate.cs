@@ -31,6 +31,7 @@ public static class GameTemplate
         var scoreBoard = RunParts.BuildScoreBoard(root);
         var readyFlag = RunParts.BuildReadyFlag(root);
         var staminaEmpty = RunParts.BuildStaminaEmpty(root);
+        var stageBeat = RunParts.BuildStageBeat(root);
         var bossBoard = RunParts.BuildBossBoard(root);
 
         var pauseSprites = new[]
@@ -55,6 +56,7 @@ public static class GameTemplate
         view._readyFlag = readyFlag;
         view._staminaEmpty = staminaEmpty;
         view._scoreBoard = scoreBoard;
+        view._stageBeat = stageBeat;
         view._guard = guard;
         view._pauseButton = pauseButton;
         view._confirmRetire = confirmRetire;

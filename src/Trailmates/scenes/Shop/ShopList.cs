@@ -33,6 +33,19 @@ public class ShopList : Component
         }
     }
 
+    /// <summary>
+    /// Writes each purchase item's price and dims the items the player cannot afford now; tapping a
+    /// dimmed item still opens its dialog, which refuses the purchase.
+    /// </summary>
+    public void ShowPrices(List<ShopScene.FriendParts> parts, int gold)
+    {
+        for (int p = 0; p < parts.Count && p < _items.Count; p++)
+        {
+            if (parts[p]._isUnlock) continue;
+            _items[p].GetComponent<ShopItem>()?.ShowPrice(parts[p]._price, gold >= parts[p]._price);
+        }
+    }
+
     public void ResetList()
     {
         foreach (var item in _items) item.Destroy();
@@ -50,13 +63,39 @@ public class ShopItem : Component
     public Image? _friendName;
     public Image? _friendImage;
 
+    public Image? _plate;
+    public Label? _price;
+    public Image? _coin;
+
+    public static readonly Color DimColor = new(0.82f, 0.8f, 0.84f, 1f);
+    public static readonly Color PriceColor = new(0.231f, 0.165f, 0.247f, 1f);
+    public static readonly Color ShortPriceColor = new(0.78f, 0.26f, 0.29f, 1f);
+
     public IShopScene? _shopScene;
     public int _listIndex;
+
+    /// <summary>Whether the item shows as out of reach (the player's gold is below its price).</summary>
+    public bool IsDimmed { get; private set; }
 
     public int ListIndex => _listIndex;
 
     /// <summary>Whether the item opens the friend's story (an owned friend) rather than the purchase dialog.</summary>
     public bool IsScenario { get; private set; }
+
+    public void ShowPrice(int price, bool isAffordable)
+    {
+        IsDimmed = !isAffordable;
+        if (_price != null)
+        {
+            _price.Text = price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            _price.Color = isAffordable ? PriceColor : ShortPriceColor;
+        }
+        var tint = isAffordable ? Color.White : DimColor;
+        if (_plate != null) _plate.Color = tint;
+        if (_friendImage != null) _friendImage.Color = tint;
+        if (_friendName != null) _friendName.Color = tint;
+        if (_coin != null) _coin.Color = tint;
+    }
 
     public void Prepare(Sprite friendSp, Sprite friendName, int listIndex, float posY, IShopScene shopScene, IAudio audio, bool isScenario)
     {

@@ -159,7 +159,11 @@ public class ShopScene : SceneBase, IShopScene
         list.Clear();
     }
 
-    public virtual void ChangeList() => _shopList?.Prepare(_parts, this, _audio!);
+    public virtual void ChangeList()
+    {
+        _shopList?.Prepare(_parts, this, _audio!);
+        _shopList?.ShowPrices(_parts, _dataController!.User._gold);
+    }
 
     public virtual void OpenDialog(bool isScenario, int listIndex)
     {

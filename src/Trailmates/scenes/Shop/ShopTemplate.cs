@@ -176,11 +176,13 @@ public static class ShopTemplate
         var obj = new SceneObject(runtime, isScenario ? ScenarioItemName : PurchaseItemName);
         var rect = obj.AddComponent(new UiRect());
         rect.SetFixed(Anchor.Center, ItemSize, Vector2.Zero);
-        obj.AddComponent(new Image
+        var plate = obj.AddComponent(new Image
         {
             Sprite = content.LoadSprite(isScenario ? "Textures/UI/plate_shop_owned" : "Textures/UI/plate_shop_item"),
             Type = ImageType.Sliced,
         });
+        Label? hint = null;
+        Image? coin = null;
 
         var slot = obj.AddNode("FriendSlot");
         slot.Rect!.SetFixed(Anchor.Left, new Vector2(300, 280), new Vector2(190, 0));
@@ -197,8 +199,9 @@ public static class ShopTemplate
         }
         else
         {
-            obj.AddPicture("Coin", "Textures/UI/icon_coin").At(Anchor.Center, new Vector2(72, 72), new Vector2(-30, -58));
-            var hint = obj.AddLabel("Hint", "Tap to buy", 46, Ink, TextAnchor.MiddleLeft);
+            coin = obj.AddPicture("Coin", "Textures/UI/icon_coin").At(Anchor.Center, new Vector2(72, 72), new Vector2(-30, -58));
+            // The price replaces this once the list knows it.
+            hint = obj.AddLabel("Hint", "Tap to buy", 54, Ink, TextAnchor.MiddleLeft);
             hint.Rect.SetFixed(Anchor.Center, new Vector2(300, 72), new Vector2(165, -58));
         }
 
@@ -207,6 +210,9 @@ public static class ShopTemplate
             _button = obj.AddComponent(new CommonButton()),
             _friendImage = friend,
             _friendName = name,
+            _plate = plate,
+            _price = hint,
+            _coin = coin,
         });
         return obj;
     }

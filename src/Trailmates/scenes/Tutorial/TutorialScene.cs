@@ -33,6 +33,7 @@ public class TutorialScene : SceneBase, ITutorialScene
     public ReadyFlag? _readyFlag;
     public StaminaEmpty? _staminaEmpty;
     public ScoreBoard? _scoreBoard;
+    public StageBeat? _stageBeat;
     public Image? _guard;
     public DescriptionDialog? _dialog;
     public TutorialNextButton? _nextButton;
@@ -73,6 +74,7 @@ public class TutorialScene : SceneBase, ITutorialScene
         // start leaves nothing behind.
         LoadDialogSprites();
         _controller = RunSceneSteps.MakeRun<TutorialController>(this, _tutorialControllerObj!, out _controllerObj);
+        if (_controller._feedback != null) _controller._feedback._beat = _stageBeat;
         _controller.Prepare(_dataController!, _audio!, _cString!, _scoreBoard!, this, _readyFlag!);
         _controller.SetAssists(RunAssists.From(_settings?.Current.Assists));
         _controller.SetReduceMotion(ReduceMotion);

@@ -36,6 +36,7 @@ public static class TutorialTemplate
 
         var scoreBoard = RunParts.BuildScoreBoard(root);
         var readyFlag = RunParts.BuildReadyFlag(root);
+        var stageBeat = RunParts.BuildStageBeat(root);
         var staminaEmpty = RunParts.BuildStaminaEmpty(root);
         var bossBoard = RunParts.BuildBossBoard(root);
         var (dialog, nextButton) = BuildDialog(root);
@@ -50,6 +51,7 @@ public static class TutorialTemplate
         view._readyFlag = readyFlag;
         view._staminaEmpty = staminaEmpty;
         view._scoreBoard = scoreBoard;
+        view._stageBeat = stageBeat;
         view._guard = guard;
         view._dialog = dialog;
         view._nextButton = nextButton;
