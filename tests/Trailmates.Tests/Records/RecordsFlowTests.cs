@@ -181,6 +181,7 @@ public sealed class RecordsFlowTests : IDisposable
             Assert.Equal(Hero.StaminaMax, hero.Stamina);
         }
         Assert.True(game._practice!._tag!.SceneObject.ActiveInHierarchy || game.IsOver);
+        Assert.Equal("Practice", game._scoreBoard!.Stamina!.SceneObject.FindDeep("PracticeGaugeText")!.GetComponent<Label>()!.Text);
         if (!game.IsOver)
         {
             // Lift the player's finger first, so the tap is a press of its own.

@@ -214,6 +214,7 @@ public class GameScene : SceneBase, IGameScene
             _kind = RunKind.Practice;
             _controller.PracticeStage = Math.Clamp(_request.PracticeStage, 0, DataController.MaxStageNum - 1);
             _practice?.ShowTag(true);
+            _practice?.MarkGauge(_scoreBoard?.Stamina?.SceneObject);
             return;
         }
         _kind = RunKind.Normal;

@@ -74,7 +74,7 @@ public static class GameTemplate
     {
         var content = parent.Runtime.Content;
         var obj = parent.AddNode("ReplayBadge");
-        obj.Rect!.SetFixed(Anchor.Top, new Vector2(1040, 140), new Vector2(0, -345));
+        obj.Rect!.SetFixed(Anchor.Top, new Vector2(1040, 140), new Vector2(0, -385));
         obj.Rect.Pivot = Anchor.Top;
         obj.AddComponent(new FitToWidth { ContentWidth = 1060 });
         var group = obj.AddComponent(new UiGroup { Alpha = 0, BlocksRaycasts = false, Interactable = false });

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Trailmates.Engine;
+using Trailmates.Shell;
 using Trailmates.Widgets;
 
 namespace Trailmates.Scenes.Game;
@@ -89,4 +90,13 @@ public sealed class PracticeViews : Component
     }
 
     public void HideSummary() => _summary?.SceneObject.SetActive(false);
+
+    /// <summary>Writes "Practice" across the board's stamina bar, which stays full.</summary>
+    public void MarkGauge(SceneObject? gauge)
+    {
+        if (gauge?.Rect == null || gauge.FindDeep("PracticeGaugeText") != null) return;
+        var label = gauge.AddLabel("PracticeGaugeText", "Practice", 44, Color.White);
+        label.OutlineColor = Color.FromBytes(59, 42, 63);
+        label.OutlineWidth = 6;
+    }
 }
