@@ -212,11 +212,12 @@ public class RecordsScene : SceneBase
     }
 
     /// <summary>The message strip, for a few seconds; a replay that played its run exactly also shows the green mark.</summary>
-    public void ShowOutcome(string text, bool matched = false)
+    public void ShowOutcome(string text, bool matched = false, bool stays = false)
     {
         if (_outcome == null) return;
         _outcome.SceneObject.SetActive(true);
-        _outcomeLeft = OutcomeSeconds;
+        // A refusal stays until the screen is left, so a replay named on the command line is not missed.
+        _outcomeLeft = stays ? 0 : OutcomeSeconds;
         if (_outcomeText != null) _outcomeText.Text = text;
         _matched?.SceneObject.SetActive(matched);
     }
@@ -238,7 +239,7 @@ public class RecordsScene : SceneBase
         {
             _audio?.PlaySe("button_cancel");
             Runtime.Log.Warning(problem!);
-            ShowOutcome(problem!);
+            ShowOutcome(problem!, stays: true);
             return;
         }
         _leaving = true;
