@@ -28,11 +28,13 @@ public static class Program
           --replay FILE           play a recorded run (a replay file from Replays/), then show the records
           --window WxH            window size in pixels (default: as when last closed, first 540x960)
           --safe-area L,T,R,B     safe-area insets in pixels (left, top, right, bottom)
+          --version               print the version
           --help                  show this text
         """;
 
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
         if (args.Length > 0 && args[0] == "stage-tool") return StageTool(args[1..]);
 
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -44,6 +46,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(AppVersion.Line);
             return 0;
         }
         if (OptionsCheck.Problem(args, options) is { } optionProblem)
@@ -61,14 +68,15 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        return Run(options);
+        var crash = new CrashReport(options.DataDir ?? AppServices.DefaultDataFolder(), Console.Error);
+        return crash.Guard(() => Run(options, crash));
     }
 
     private static int StageTool(string[] args) => Data.StageDataTool.Run(args, Console.Out);
 
-    private static int Run(CommandLine options)
+    private static int Run(CommandLine options, CrashReport crash)
     {
-        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        string resources = ContentFolder.Find(AppContext.BaseDirectory);
         if (StartupChecks.InstallProblem(resources) is { } installProblem)
         {
             Console.Error.WriteLine(installProblem);
@@ -96,6 +104,7 @@ public static class Program
         var (width, height) = settings.WindowSize(options.WindowGiven ? options.WindowWidth : null, options.WindowGiven ? options.WindowHeight : null);
         using var platform = new RaylibPlatform(new WindowOptions
         {
+            IconPaths = ContentFolder.WindowIcons(resources),
             Width = width,
             Height = height,
             SafeAreaInsets = options.SafeArea,
@@ -107,7 +116,10 @@ public static class Program
             DataDir = options.DataDir,
             Seed = options.Seed,
             LogFile = Path.Combine("Logs", "trailmates.log"),
+            LogStartLine = AppVersion.Line + " on " + AppVersion.System,
         });
+        crash.Attach(runtime);
+        if (!platform.IconLoaded) runtime.Log.Warning("The window icon could not be loaded from " + resources);
         automation?.Attach(runtime);
         settings.Attach(runtime.Log);
         string? replay = options.ReplayPath != null ? Path.GetFullPath(options.ReplayPath) : null;
@@ -182,6 +194,7 @@ internal sealed class CommandLine
     public bool WindowGiven { get; private set; }
     public (int Left, int Top, int Right, int Bottom) SafeArea { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     public static bool TryParse(string[] args, out CommandLine options, out string error)
     {
@@ -193,6 +206,11 @@ internal sealed class CommandLine
             if (name is "--help" or "-h")
             {
                 options.Help = true;
+                continue;
+            }
+            if (name == "--version")
+            {
+                options.Version = true;
                 continue;
             }
             if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--window" or "--safe-area" or "--input-script" or "--screenshot-at" or "--replay"))

@@ -10,6 +10,9 @@ public sealed class WindowOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Trailmates";
 
+    /// <summary>PNG pictures of the window's icon, one per size.</summary>
+    public IReadOnlyList<string> IconPaths { get; init; } = [];
+
     /// <summary>Insets of the safe area in screen pixels: left, top, right, bottom.</summary>
     public (int Left, int Top, int Right, int Bottom) SafeAreaInsets { get; init; }
 }
@@ -38,7 +41,13 @@ public sealed partial class RaylibPlatform : IPlatform, IDisposable
         _options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        using (var display = DisplayCheck.Open())
+        {
+            if (display.Problem is { } problem) throw new InvalidOperationException("The game's window cannot open: " + problem + ".");
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game's window could not be opened (an OpenGL 3.3 driver is needed).");
+        IconLoaded = WindowIcon.Apply(options.IconPaths);
         // Escape belongs to the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyWindowLimits();
@@ -52,6 +61,9 @@ public sealed partial class RaylibPlatform : IPlatform, IDisposable
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public Rect SafeArea { get; private set; }
+
+    /// <summary>False when a picture of the window's icon could not be loaded.</summary>
+    public bool IconLoaded { get; }
 
     public IRenderer Renderer => _renderer;
     public IAudioDevice Audio => _audio;

@@ -12,6 +12,7 @@ IGenerator[] generators =
     new Trailmates.AssetForge.World.WorldArt(),
     new Trailmates.AssetForge.Interface.InterfaceArt(),
     new Trailmates.AssetForge.Sound.SoundForge(),
+    new Trailmates.AssetForge.Interface.AppIcon(),
 ];
 
 foreach (var g in generators)

@@ -33,6 +33,13 @@ public sealed class Log
 
     public void Info(string message) => Console.WriteLine(message);
 
+    /// <summary>Opens this start's part of the log file with one line (the game's name and version).</summary>
+    public void StartLine(string line)
+    {
+        // A file that cannot be written is reported by the first warning that follows.
+        _ = Append("\n" + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff") + "Z ==== " + line + "\n\n");
+    }
+
     public void Warning(string message) => Emit(message, Environment.StackTrace, LogType.Warning);
 
     public void Error(string message) => Emit(message, Environment.StackTrace, LogType.Error);
@@ -59,7 +66,10 @@ public sealed class Log
     }
 
     // Null when written; otherwise why not.
-    private string? WriteFile(string message, string stackTrace, LogType type)
+    private string? WriteFile(string message, string stackTrace, LogType type) =>
+        Append(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff") + "Z " + type + ": " + message + "\n" + stackTrace + "\n\n");
+
+    private string? Append(string text)
     {
         if (_filePath == null) return null;
         try
@@ -71,8 +81,7 @@ public sealed class Log
                 var info = new FileInfo(_filePath);
                 if (info.Exists && info.LinkTarget == null && info.Length > MaxFileBytes) File.Move(_filePath, _filePath + ".old", overwrite: true);
                 // Never through a link planted at the log's place, never into a pipe or device.
-                SafeFile.Append(_filePath, System.Text.Encoding.UTF8.GetBytes(
-                    DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff") + "Z " + type + ": " + message + "\n" + stackTrace + "\n\n"));
+                SafeFile.Append(_filePath, System.Text.Encoding.UTF8.GetBytes(text));
             }
             return null;
         }

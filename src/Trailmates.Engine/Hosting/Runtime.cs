@@ -18,7 +18,11 @@ public sealed class Runtime
         MainCamera = new Camera(Screen);
         Application = new AppServices(this, options);
         // Before the audio device opens, so even its warning reaches the file.
-        if (options.LogFile != null) Log.FilePath = Path.Combine(Application.PersistentDataPath, options.LogFile);
+        if (options.LogFile != null)
+        {
+            Log.FilePath = Path.Combine(Application.PersistentDataPath, options.LogFile);
+            if (options.LogStartLine != null) Log.StartLine(options.LogStartLine);
+        }
         Content = new Content(this, options.ResourcesPath);
         Audio = new AudioSystem(platform.Audio, Log);
         Touch = new Touch();
@@ -86,4 +90,7 @@ public sealed class RuntimeOptions
 
     /// <summary>The log file, relative to the private data folder; null keeps the log off disk.</summary>
     public string? LogFile { get; init; }
+
+    /// <summary>The line that opens each start's part of the log file, such as the game's version.</summary>
+    public string? LogStartLine { get; init; }
 }
