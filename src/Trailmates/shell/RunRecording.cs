@@ -111,7 +111,8 @@ public sealed class SettingsSnapshot
         return changed;
     }
 
-    private static bool CopyInto<T>(T from, T to) where T : class
+    private static bool CopyInto<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicProperties)] T>(T from, T to)
+        where T : class
     {
         bool changed = false;
         foreach (var property in typeof(T).GetProperties())

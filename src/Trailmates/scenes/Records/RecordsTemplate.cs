@@ -83,7 +83,8 @@ public static class RecordsTemplate
         var totals = column.AddImage("Totals", panelSprite).At(Anchor.Top, new Vector2(1020, 150), new Vector2(0, -1765)).Sliced();
         var totalsText = totals.SceneObject.AddLabel("TotalsText", "", 38, Ink).Fill(40, 10, 40, 10);
 
-        var note = column.AddImage("Outcome", pill, new Color(Ink.R, Ink.G, Ink.B, 0.94f)).At(Anchor.Top, new Vector2(1020, 220), new Vector2(0, -150)).Sliced();
+        // A solid strip: the pill's picture would let the sort buttons show through the text.
+        var note = column.AddImage("Outcome", content.LoadSprite("Textures/UI/pixel_white"), new Color(Ink.R, Ink.G, Ink.B, 0.97f)).At(Anchor.Top, new Vector2(1020, 220), new Vector2(0, -150));
         var noteText = note.SceneObject.AddLabel("OutcomeText", "", 36, Color.White).Fill(90, 14, 50, 14);
         var matched = note.SceneObject.AddImage("ReplayMatched", content.LoadSprite("Textures/UI/pixel_white"), Bar).At(Anchor.Left, new Vector2(40, 40), new Vector2(40, 0));
         note.SceneObject.SetActive(false);
