@@ -6,7 +6,9 @@ namespace Trailmates.Engine.RaylibBackend;
 /// Sound through Raylib's audio device. Each loaded clip keeps aliases of its sound so several
 /// voices of one clip can overlap. A looping voice is streamed from its file with the stream's own
 /// loop, so the loop point is exact (no gap waiting for the next frame); a second looping voice of
-/// the same clip falls back to restarting an alias when it ends. Without an audio device
+/// the same clip falls back to restarting an alias when it ends. Music (QOA) learns its length
+/// from its header and decodes into memory only if a voice ever needs it as a sound, so a long
+/// track is never held whole just to be streamed. Without an audio device
 /// the clips still load their lengths and voices end on time, so "is playing" keeps working in silence.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
@@ -15,6 +17,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         public Sound Sound;
         public bool Valid;
+        /// <summary>The sound is decoded on first use rather than at load.</summary>
+        public bool Deferred;
         public float Length;
         public readonly List<Sound> Aliases = new();
         public readonly List<bool> AliasBusy = new();
@@ -33,6 +37,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public bool Streamed;
         public float SilentLeft;
     }
+
+    /// <summary>Frames in each half of a music stream's double buffer: about 0.19 s at 44.1 kHz.</summary>
+    private const int StreamBufferFrames = 8192;
 
     private readonly List<Clip> _clips = new();
     private readonly List<Voice> _voices = new();
@@ -55,6 +62,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         length = 0;
         if (!File.Exists(fullPath)) return null;
+        if (fullPath.EndsWith(".qoa", StringComparison.OrdinalIgnoreCase))
+        {
+            if (SoundFileLength.Read(fullPath) is not { } seconds) return null;
+            length = seconds;
+            var music = new Clip { Length = length, Path = fullPath, Deferred = IsAvailable, Valid = IsAvailable };
+            _clips.Add(music);
+            return music;
+        }
         // Waves load without a device, so clip lengths are right even in silence.
         var wave = Raylib.LoadWave(fullPath);
         if (!Raylib.IsWaveValid(wave)) return null;
@@ -81,7 +96,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             Raylib.SetMusicPitch(c.Stream, Math.Max(0.01f, pitch));
             Raylib.PlayMusicStream(c.Stream);
         }
-        else if (c.Valid)
+        else if (c.Valid && LoadDeferred(c))
         {
             v.Alias = TakeAlias(c);
             var s = c.Aliases[v.Alias];
@@ -97,11 +112,30 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return v.Id;
     }
 
+    /// <summary>Decodes a deferred clip into a sound; false (and silent from then on) when it cannot.</summary>
+    private static bool LoadDeferred(Clip c)
+    {
+        if (!c.Deferred) return true;
+        c.Deferred = false;
+        var wave = Raylib.LoadWave(c.Path);
+        if (Raylib.IsWaveValid(wave))
+        {
+            c.Sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+        }
+        c.Valid = Raylib.IsSoundValid(c.Sound);
+        return c.Valid;
+    }
+
     private static bool TakeStream(Clip c)
     {
         if (!c.HasStream)
         {
+            // Raylib's default buffer (1/30 s a half) runs dry when one frame takes longer, as a scene's
+            // loading frame can; a larger one rides that out. Volume changes still apply at once.
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
             c.Stream = Raylib.LoadMusicStream(c.Path);
+            Raylib.SetAudioStreamBufferSizeDefault(0);
             c.HasStream = Raylib.IsMusicValid(c.Stream);
             if (!c.HasStream) return false;
             c.Stream.Looping = true;
@@ -204,7 +238,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             foreach (var a in c.Aliases) Raylib.UnloadSoundAlias(a);
             c.Aliases.Clear();
             if (c.HasStream) Raylib.UnloadMusicStream(c.Stream);
-            if (c.Valid) Raylib.UnloadSound(c.Sound);
+            if (c.Valid && !c.Deferred) Raylib.UnloadSound(c.Sound);
         }
         _clips.Clear();
         if (IsAvailable)

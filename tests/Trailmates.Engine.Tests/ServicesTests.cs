@@ -110,6 +110,53 @@ public sealed class ServicesTests : IDisposable
         Assert.Null(content.LoadSound("SE/nothing"));
     }
 
+    /// <summary>A QOA file's two headers (file and first frame); the length comes from them alone.</summary>
+    private void WriteQoa(string path, uint samples, int rate)
+    {
+        var bytes = new byte[16];
+        "qoaf"u8.CopyTo(bytes);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(4), samples);
+        bytes[8] = 2;
+        bytes[9] = (byte)(rate >> 16); bytes[10] = (byte)(rate >> 8); bytes[11] = (byte)rate;
+        File.WriteAllBytes(Path.Combine(_dir, path + ".qoa"), bytes);
+    }
+
+    /// <summary>A 16-bit PCM WAV header followed by the given seconds of silence.</summary>
+    private void WriteWav(string path, int rate, double seconds)
+    {
+        int data = (int)(rate * seconds) * 4;
+        var bytes = new byte[44 + data];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(28), rate * 4);
+        "RIFF"u8.CopyTo(bytes);
+        File.WriteAllBytes(Path.Combine(_dir, path + ".wav"), bytes);
+    }
+
+    [Theory]
+    [InlineData(true, true, "bgm.qoa", 96f)]
+    [InlineData(true, false, "bgm.qoa", 96f)]
+    [InlineData(false, true, "bgm.wav", 2f)]
+    public void ASoundIsFoundAsQoaFirstThenWavAndKnowsItsLength(bool qoa, bool wav, string expected, float seconds)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "BGM"));
+        if (qoa) WriteQoa("BGM/bgm", 96 * 44100, 44100);
+        if (wav) WriteWav("BGM/bgm", 22050, 2);
+        var host = new HeadlessHost(_ => { }, resourcesPath: _dir, dataDir: _dir);
+
+        var clip = host.Runtime.Content.LoadSound("BGM/bgm");
+
+        Assert.NotNull(clip);
+        Assert.Equal("bgm", clip.Name);
+        Assert.Equal(expected, Path.GetFileName((string)clip.Native!));
+        Assert.Equal(seconds, clip.Length, 3);
+        // The headless device ends a one-shot of it after that length, not after a guessed second.
+        var device = (HeadlessAudioDevice)host.Runtime.Audio.Device;
+        int voice = device.Play(clip.Native!, 1, 1, loop: false);
+        device.Update(seconds - 0.5f);
+        Assert.True(device.IsPlaying(voice));
+        device.Update(1f);
+        Assert.False(device.IsPlaying(voice));
+    }
+
     /// <summary>Just the PNG signature and header: the headless renderer reads only the size.</summary>
     private void WritePicture(string path, int width, int height)
     {

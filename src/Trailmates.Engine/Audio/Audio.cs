@@ -5,7 +5,7 @@ public interface IAudioDevice
 {
     bool IsAvailable { get; }
 
-    /// <summary>Loads a WAV; null when missing. <paramref name="length"/> is its duration in seconds.</summary>
+    /// <summary>Loads a sound file (WAV or QOA); null when missing. <paramref name="length"/> is its duration in seconds.</summary>
     object? LoadClip(string fullPath, out float length);
 
     int Play(object clip, float volume, float pitch, bool loop);

@@ -6,7 +6,7 @@ namespace Trailmates.Engine;
 /// <summary>
 /// Loads resources by path without extension under the resources folder: text (.json, .txt),
 /// pictures (.png with an optional .json sidecar), atlases (.png + .json), bitmap fonts and sounds
-/// (.wav). A missing text is the empty text and a missing picture an empty sprite. Scene templates
+/// (.qoa, else .wav). A missing text is the empty text and a missing picture an empty sprite. Scene templates
 /// are registered in code by folder and returned in registration order.
 /// </summary>
 public sealed class Content
@@ -120,8 +120,10 @@ public sealed class Content
     public AudioClip? LoadSound(string path)
     {
         if (_sounds.TryGetValue(path, out var cached)) return cached;
-        var full = FullPath(path, ".wav");
         AudioClip? clip = null;
+        // Music ships as QOA; WAV stays for effects and as the fallback.
+        var full = FullPath(path, ".qoa");
+        if (!File.Exists(full)) full = FullPath(path, ".wav");
         if (File.Exists(full))
         {
             var native = _runtime.Audio.Device.LoadClip(full, out float length);

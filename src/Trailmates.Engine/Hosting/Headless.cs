@@ -141,13 +141,13 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     public object? LoadClip(string fullPath, out float length)
     {
-        length = WavLength(fullPath);
+        length = ClipLength(fullPath);
         return fullPath;
     }
 
     public int Play(object clip, float volume, float pitch, bool loop)
     {
-        float len = clip is string path ? WavLength(path) : 1f;
+        float len = clip is string path ? ClipLength(path) : 1f;
         _voices[_next] = (len / Math.Max(0.01f, pitch), loop);
         _volumes[_next] = volume;
         return _next++;
@@ -184,22 +184,12 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     private static readonly Dictionary<string, float> Lengths = new();
 
-    private static float WavLength(string path)
+    private static float ClipLength(string path)
     {
         lock (Lengths)
         {
             if (Lengths.TryGetValue(path, out var l)) return l;
-            l = 1f;
-            try
-            {
-                var bytes = File.ReadAllBytes(path);
-                if (bytes.Length > 44)
-                {
-                    int byteRate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(28));
-                    if (byteRate > 0) l = (bytes.Length - 44) / (float)byteRate;
-                }
-            }
-            catch (IOException) { }
+            l = SoundFileLength.Read(path) ?? 1f;
             Lengths[path] = l;
             return l;
         }

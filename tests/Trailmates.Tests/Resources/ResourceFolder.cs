@@ -29,7 +29,7 @@ public static class ResourceFolder
         ResourceKind.Picture => System.IO.File.Exists(File(path, ".png")),
         // The loader needs both halves of an atlas and of a font.
         ResourceKind.Atlas or ResourceKind.Font => System.IO.File.Exists(File(path, ".png")) && System.IO.File.Exists(File(path, ".json")),
-        ResourceKind.Sound => System.IO.File.Exists(File(path, ".wav")),
+        ResourceKind.Sound => System.IO.File.Exists(File(path, ".qoa")) || System.IO.File.Exists(File(path, ".wav")),
         _ => false,
     };
 

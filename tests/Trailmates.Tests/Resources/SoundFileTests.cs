@@ -4,9 +4,9 @@ using System.Text;
 namespace Trailmates.Tests.Resources;
 
 /// <summary>
-/// Every WAV under Resources is 16-bit PCM at 44.1 kHz (effects mono, music stereo), peaks at or
-/// below −1 dBFS, is not silent, and joins its own start without a click: effects start and end at
-/// rest, and each music loop's last sample leads into its first by no more than its usual step.
+/// Every effect is a 16-bit PCM WAV at 44.1 kHz, mono, and starts and ends at rest; every piece of
+/// music is a stereo QOA at 44.1 kHz of at least 90 s whose decoded last sample leads into its first
+/// by no more than its usual step. Each peaks at or below −1 dBFS and is not silent.
 /// </summary>
 public sealed class SoundFileTests
 {
@@ -16,59 +16,70 @@ public sealed class SoundFileTests
     /// <summary>Quieter than −30 dBFS throughout is as good as silence.</summary>
     private const int AudibleFloor = 1036;
 
-    private const int MinMusicSeconds = 20;
+    private const int MinMusicSeconds = 90;
 
-    public static TheoryData<string> Sounds() => new(ResourceFolder.FilesWithExtension(".wav"));
+    public static TheoryData<string> Effects() => new(ResourceFolder.FilesWithExtension(".wav"));
+
+    public static TheoryData<string> Music() => new(ResourceFolder.FilesWithExtension(".qoa"));
 
     [Theory]
-    [MemberData(nameof(Sounds))]
-    public void TheSoundIsCleanPcm(string file)
+    [MemberData(nameof(Effects))]
+    public void TheEffectIsCleanPcm(string file)
     {
         var wav = Wav.Read(File.ReadAllBytes(Path.Combine(ResourceFolder.Root, file)));
-        bool music = file.StartsWith("BGM/", StringComparison.Ordinal);
 
+        Assert.StartsWith("SE/", file, StringComparison.Ordinal);
         Assert.Equal(1, wav.Format);
         Assert.Equal(16, wav.BitsPerSample);
         Assert.Equal(44100, wav.SampleRate);
-        Assert.Equal(music ? 2 : 1, wav.Channels);
+        Assert.Equal(1, wav.Channels);
         Assert.True(wav.Frames > 0, file + " has no samples");
+        AssertLevel(file, wav.Samples);
+        // A sound cut off mid-wave clicks when it starts and when it ends.
+        Assert.True(Math.Abs((int)wav.Samples[0]) <= 256 && Math.Abs((int)wav.Samples[^1]) <= 256,
+            file + " starts at " + wav.Samples[0] + " and ends at " + wav.Samples[^1] + ", not at rest");
+    }
 
-        int peak = wav.Samples.Max(s => Math.Abs((int)s));
+    [Theory]
+    [MemberData(nameof(Music))]
+    public void TheMusicIsALongStereoLoopThatJoinsWithoutAClick(string file)
+    {
+        var qoa = QoaFile.Read(File.ReadAllBytes(Path.Combine(ResourceFolder.Root, file)));
+
+        Assert.StartsWith("BGM/", file, StringComparison.Ordinal);
+        Assert.Equal(44100, qoa.SampleRate);
+        Assert.Equal(2, qoa.Channels);
+        Assert.True(qoa.Frames >= MinMusicSeconds * qoa.SampleRate, file + " is " + (qoa.Frames / (double)qoa.SampleRate).ToString("0.0") + " s long");
+        foreach (var ch in qoa.Samples)
+        {
+            AssertLevel(file, ch);
+            double typical = ch.Zip(ch.Skip(1), (a, b) => Math.Abs(b - a)).Average();
+            int join = Math.Abs(ch[0] - ch[^1]);
+            Assert.True(join <= 2 * typical,
+                file + " clicks at the loop: the step from the last sample (" + ch[^1] + ") to the first (" + ch[0] +
+                ") is " + join + ", the typical step " + typical.ToString("0"));
+        }
+    }
+
+    [Fact]
+    public void MusicShipsOnlyCompressed()
+    {
+        // The loader prefers the QOA, so a WAV beside it would only be dead weight in the install.
+        Assert.DoesNotContain(ResourceFolder.FilesWithExtension(".wav"), f => f.StartsWith("BGM/", StringComparison.Ordinal));
+        Assert.NotEmpty(ResourceFolder.FilesWithExtension(".qoa"));
+    }
+
+    private static void AssertLevel(string file, short[] samples)
+    {
+        int peak = samples.Max(s => Math.Abs((int)s));
         Assert.True(peak <= PeakLimit, file + " peaks at " + peak + ", above −1 dBFS (" + PeakLimit + ")");
         Assert.True(peak >= AudibleFloor, file + " peaks at only " + peak + ": silent");
-
-        if (music)
-        {
-            Assert.True(wav.Frames >= MinMusicSeconds * wav.SampleRate, file + " is " + (wav.Frames / (double)wav.SampleRate).ToString("0.0") + " s long");
-            for (int c = 0; c < wav.Channels; c++)
-            {
-                var ch = wav.Channel(c);
-                double typical = ch.Zip(ch.Skip(1), (a, b) => Math.Abs(b - a)).Average();
-                int join = Math.Abs(ch[0] - ch[^1]);
-                Assert.True(join <= 2 * typical,
-                    file + " channel " + c + " clicks at the loop: the step from the last sample (" + ch[^1] + ") to the first (" + ch[0] +
-                    ") is " + join + ", the typical step " + typical.ToString("0"));
-            }
-        }
-        else
-        {
-            // A sound cut off mid-wave clicks when it starts and when it ends.
-            Assert.True(Math.Abs((int)wav.Samples[0]) <= 256 && Math.Abs((int)wav.Samples[^1]) <= 256,
-                file + " starts at " + wav.Samples[0] + " and ends at " + wav.Samples[^1] + ", not at rest");
-        }
     }
 
     /// <summary>A RIFF WAVE file's format and samples; other chunks are skipped.</summary>
     private sealed record Wav(int Format, int Channels, int SampleRate, int BitsPerSample, short[] Samples)
     {
         public int Frames => Samples.Length / Channels;
-
-        public short[] Channel(int c)
-        {
-            var ch = new short[Frames];
-            for (int i = 0; i < ch.Length; i++) ch[i] = Samples[i * Channels + c];
-            return ch;
-        }
 
         public static Wav Read(byte[] b)
         {

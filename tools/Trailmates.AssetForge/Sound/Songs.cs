@@ -92,11 +92,25 @@ public static class Songs
 
     static Song Menu()
     {
-        string[] chords = ["F", "Am", "Bb", "C", "Dm", "Bb", "Gm7", "C7"];
-        var melody = Seq("""
+        // Intro (4 bars), A (8), A' (8), B in B-flat with the drums out (8), A again (8): 36 bars.
+        string[] home = ["F", "Am", "Bb", "C", "Dm", "Bb", "Gm7", "C7"];
+        string[] chords = [.. home[..4], .. home, .. home, "Bb", "Gm7", "Eb", "F", "Dm", "Gm7", "Eb", "C7", .. home];
+        int partA = 4, partA2 = 12, partB = 20, partBack = 28;
+        int bars = chords.Length;
+        const string tune = """
             A4:1 C5:1 F5:1.5 E5:0.5 | E5:1.5 D5:0.5 C5:2 | D5:1 F5:1 D5:1 Bb4:1 | C5:1 E5:1 G5:2 |
             F5:1.5 E5:0.5 D5:1 A4:1 | D5:1.5 C5:0.5 Bb4:1 D5:1 | C5:1 Bb4:1 A4:1 G4:1 | E4:1 G4:1 Bb4:1.5 r:0.5 |
-            """, velocity: 0.8);
+            """;
+        var melody = Seq(tune, start: partA * 4, velocity: 0.8);
+        melody.AddRange(Seq("""
+            C5:1.5 A4:0.5 C5:1 F5:1 | E5:1 C5:1 A4:2 | Bb4:1 D5:1 F5:1.5 E5:0.5 | E5:2 G5:1 E5:1 |
+            F5:1 D5:1 A5:1.5 G5:0.5 | F5:1 D5:1 Bb4:2 | G4:1 Bb4:1 D5:1 F5:1 | E5:1.5 D5:0.5 C5:1 r:1 |
+            """, start: partA2 * 4, velocity: 0.8));
+        melody.AddRange(Seq("""
+            D5:2 F5:1 Bb5:1 | A5:1.5 G5:0.5 F5:2 | G5:1 Bb4:1 Eb5:1.5 D5:0.5 | C5:3 r:1 |
+            D5:1.5 F5:0.5 A5:1 F5:1 | G5:1 F5:1 D5:1 Bb4:1 | Eb5:1 G5:1 Bb5:1.5 A5:0.5 | G5:1 E5:1 C5:1 Bb4:1 |
+            """, start: partB * 4, velocity: 0.72));
+        melody.AddRange(Seq(tune, start: partBack * 4, velocity: 0.8));
         int[] arp = [0, 2, 1, 2, 3, 2, 1, 2];
         var keys = PerBar(chords, (c, at) =>
         {
@@ -104,22 +118,31 @@ public static class Songs
             int[] tones = [v[0], v[1], v[2], v[0] + 12];
             return arp.Select((k, i) => new Note(tones[k], at + i * 0.5, 0.5, i % 2 == 0 ? 0.6 : 0.45));
         });
+        // In A' a second voice of the keys answers high, a chord tone on each half bar.
+        var bells = InBars(PerBar(chords, (c, at) =>
+        {
+            var v = Voicing(c, 72);
+            return [new(v[2], at, 2, 0.5), new(v[1], at + 2, 2, 0.4)];
+        }), (partA2, partB));
         var pad = PerBar(chords, (c, at) => Voicing(c, 57).Select(p => new Note(p, at, 4, 0.7)));
         var bass = PerBar(chords, (c, at) =>
         {
             int r = Root(c, 36);
+            // The partB section holds its roots: the floor drops away with the drums.
+            if (at >= partB * 4 && at < partBack * 4) return [new(r, at, 2, 0.8), new(r + 7, at + 2, 2, 0.6)];
             return [new(r, at, 1.5, 0.9), new(r + 7, at + 1.5, 0.5, 0.7), new(r + 12, at + 2, 1, 0.8), new(r + 7, at + 3, 1, 0.7)];
         });
-        var bars = chords.Length;
+        var groove = new[] { (partA, partB), (partBack, bars) };
         return new Song("bgm_0", 92, bars * 4,
         [
             new("melody", Flute, melody) { Pan = 0.1, Gain = 0.45, Reverb = 0.35, Echo = 0.18 },
             new("keys", ElectricPiano, Humanize(keys, 1, 0.1)) { Pan = -0.3, Gain = 0.39, Reverb = 0.3 },
+            new("bells", ElectricPiano, Humanize(bells, 5, 0.1)) { Pan = 0.45, Gain = 0.22, Reverb = 0.45, Echo = 0.25 },
             new("pad L", WarmPad, pad) { Pan = -0.6, Gain = 0.1, Reverb = 0.4 },
             new("pad R", WarmPad with { Detune2 = -12 }, Shift(pad, 0, 12)) { Pan = 0.6, Gain = 0.08, Reverb = 0.4 },
             new("bass", RoundBass, bass) { Gain = 0.33 },
-            Drum(Drums.Kick, "X-----o-X-------", bars, 0.4),
-            Drum(Drums.Rim, "----x-------x---", bars, 0.22, pan: 0.15, reverb: 0.3),
+            Drum(Drums.Kick, "X-----o-X-------", bars, 0.4, only: groove),
+            Drum(Drums.Rim, "----x-------x---", bars, 0.22, pan: 0.15, reverb: 0.3, only: [(partA, bars)]),
             Drum(Drums.Shaker, "o.x.o.x.o.x.o.x.", bars, 0.14, pan: -0.35, reverb: 0.2),
         ]) { ReverbRoom = 0.86, EchoBeats = 0.75, EchoFeedback = 0.3 };
     }
@@ -128,23 +151,48 @@ public static class Songs
 
     static Song Run()
     {
-        string[] chords = ["Am", "F", "C", "G", "Am", "F", "C", "G", "Am", "F", "C", "G", "F", "G", "Em", "E"];
+        // Intro groove (4 bars), tune A (8), tune A' (8), lift (4), a breakdown in B minor that
+        // builds back up (8), tune A in B minor (8), lift (4), tune A at home (8), lift with the
+        // fill into the top (4): 56 bars.
+        string[] home = ["Am", "F", "C", "G"];
+        string[] up = ["Bm", "G", "D", "A"];
+        string[] lift = ["F", "G", "Em", "E"];
+        string[] chords = [.. home, .. home, .. home, .. home, .. home, .. lift, .. up, .. up, .. up, .. up, .. lift, .. home, .. home, .. lift];
+        int partA = 4, partA2 = 12, lift1 = 20, breakdown = 24, build = 28, partB = 32, lift2 = 40, partBack = 44, lift3 = 52;
         int bars = chords.Length;
-        // Four bars of groove, then the tune from bar 5.
-        var lead = Seq("""
+        const string tune = """
             E5:0.5 E5:0.5 A5:1 G5:0.5 E5:0.5 D5:0.5 E5:0.5 | C5:1 A4:0.5 C5:0.5 D5:1 E5:1 |
             G5:0.5 G5:0.5 E5:0.5 G5:0.5 C6:1 B5:0.5 G5:0.5 | D5:1.5 B4:0.5 D5:1 G5:1 |
             E5:0.5 E5:0.5 A5:1 B5:0.5 C6:0.5 B5:0.5 A5:0.5 | C6:1 A5:1 F5:1 A5:1 |
             G5:1.5 E5:0.5 C5:1 E5:1 | D5:0.5 E5:0.5 D5:0.5 B4:0.5 G4:1 r:1 |
+            """;
+        const string rise = """
             A5:1.5 G5:0.5 F5:1 A5:1 | B5:1.5 A5:0.5 G5:1 D5:1 |
             E5:1 G5:1 B5:1 E6:1 | D6:0.5 C6:0.5 B5:0.5 G#5:0.5 E5:1 r:1 |
-            """, start: 16, velocity: 0.85);
+            """;
+        var lead = Seq(tune, start: partA * 4, velocity: 0.85);
+        lead.AddRange(Seq("""
+            A4:0.5 C5:0.5 E5:0.5 A5:0.5 G5:1 E5:1 | F5:0.5 E5:0.5 C5:0.5 A4:0.5 C5:1 F5:1 |
+            E5:1 G5:0.5 E5:0.5 C5:1 G5:1 | B4:1 D5:1 G5:1.5 r:0.5 |
+            C6:0.5 B5:0.5 A5:0.5 E5:0.5 A5:1 C6:1 | A5:0.5 G5:0.5 F5:0.5 C5:0.5 F5:1 A5:1 |
+            G5:1 E5:1 C6:1 G5:1 | B5:0.5 A5:0.5 G5:0.5 D5:0.5 B4:1 r:1 |
+            """, start: partA2 * 4, velocity: 0.85));
+        foreach (int at in new[] { lift1, lift2, lift3 }) lead.AddRange(Seq(rise, start: at * 4, velocity: 0.85));
+        lead.AddRange(Seq("""
+            F#5:1 D5:0.5 B4:0.5 F#5:1 A5:1 | G5:1 D5:0.5 B4:0.5 G5:1 B5:1 |
+            A5:1 F#5:0.5 D5:0.5 A5:1 D6:1 | C#6:1 A5:0.5 E5:0.5 C#6:1 E6:1 |
+            """, start: build * 4, velocity: 0.7));
+        lead.AddRange(Seq(tune, start: partB * 4, velocity: 0.85).Select(n => n with { Pitch = n.Pitch + 2 }));
+        lead.AddRange(Seq(tune, start: partBack * 4, velocity: 0.85));
+
         int[] octave = [0, 12, 0, 12, 0, 12, 0, 12];
         var bass = PerBar(chords, (c, at) =>
         {
             int r = Root(c, 33);
             return octave.Select((o, i) => new Note(r + o, at + i * 0.5, 0.5, i == 0 ? 0.95 : i % 2 == 0 ? 0.8 : 0.7));
         });
+        // The breakdown's floor: one long round root a bar.
+        var floor = PerBar(chords, (c, at) => [new Note(Root(c, 33), at, 4, 0.9)]);
         int[] arp = [0, 1, 2, 3, 1, 2, 3, 2, 0, 1, 2, 3, 1, 2, 3, 2];
         var plucks = PerBar(chords, (c, at) =>
         {
@@ -154,39 +202,60 @@ public static class Songs
         });
         var stabs = PerBar(chords, (c, at) =>
             Voicing(c, 60).SelectMany(p => new[] { 0.5, 1.5, 2.5, 3.5 }.Select(b => new Note(p, at + b, 0.5, 0.7))));
-        var lift = PerBar(chords, (c, at) => at >= 48 ? Voicing(c, 55).Select(p => new Note(p, at, 4, 0.7)) : []);
+        var pad = PerBar(chords, (c, at) => Voicing(c, 55).Select(p => new Note(p, at, 4, 0.7)));
 
-        var snare = Repeat(Steps(Drums.Snare, "----X-------X---"), 4, bars - 1);
-        snare.AddRange(Steps(Drums.Snare, "----X-------xxXX", (bars - 1) * 4));
-        var toms = Steps(Drums.HighTom, "xx", (bars - 1) * 4 + 2);
-        toms.AddRange(Steps(Drums.MidTom, "xx", (bars - 1) * 4 + 2.5));
-        var crash = new List<Note> { new(Drums.Crash, 0, 1, 0.9), new(Drums.Crash, 16, 1, 0.9), new(Drums.Crash, 32, 1, 0.8), new(Drums.Crash, 48, 1, 0.9) };
-        var clap = Repeat(Steps(Drums.Clap, "----x-------x---"), 4, bars - 5).Select(n => n with { Start = n.Start + 16 }).ToList();
+        var snare = new List<Note>();
+        var toms = new List<Note>();
+        for (int b = 0; b < bars; b++)
+        {
+            if (b >= breakdown && b < build) continue;
+            bool fill = b == lift1 + 3 || b == lift2 + 3 || b == lift3 + 3;
+            string bar = fill ? "----X-------xxXX" : b == build + 2 ? "x-x-x-x-x-x-x-x-" : b == build + 3 ? "oooxxxxxxxxXXXXX" : "----X-------X---";
+            snare.AddRange(Steps(Drums.Snare, bar, b * 4));
+            if (!fill) continue;
+            toms.AddRange(Steps(Drums.HighTom, "xx", b * 4 + 2));
+            toms.AddRange(Steps(Drums.MidTom, "xx", b * 4 + 2.5));
+        }
+        var crash = new[] { 0, partA, partA2, lift1, partB, lift2, partBack, lift3 }.Select(b => new Note(Drums.Crash, b * 4, 1, 0.9)).ToList();
+        var withLead = new[] { (partA, breakdown), (partB, bars) };
+        var clap = InBars(Repeat(Steps(Drums.Clap, "----x-------x---"), 4, bars), withLead);
+        var drive = new[] { (0, breakdown), (build, bars) };
+        var full = new[] { (0, breakdown), (partB, bars) };
 
         return new Song("bgm_1", 140, bars * 4,
         [
             new("lead", SquareLead, lead) { Gain = 0.4, Reverb = 0.2, Echo = 0.22 },
-            new("bass", DriveBass, bass) { Gain = 0.54 },
+            new("bass", DriveBass, InBars(bass, drive)) { Gain = 0.54 },
+            new("floor", RoundBass, InBars(floor, (breakdown, build))) { Gain = 0.5 },
             new("plucks", Pluck, Humanize(plucks, 2, 0.1)) { Pan = -0.4, Gain = 0.24, Echo = 0.25, Reverb = 0.1 },
-            new("stabs", Stab, stabs) { Pan = 0.4, Gain = 0.2, Reverb = 0.2 },
-            new("lift", WarmPad, lift) { Pan = -0.1, Gain = 0.15, Reverb = 0.4 },
-            Drum(Drums.Kick, "X---X---X---X---", bars, 0.38),
+            new("stabs", Stab, InBars(stabs, drive)) { Pan = 0.4, Gain = 0.2, Reverb = 0.2 },
+            new("lift", WarmPad, InBars(pad, (lift1, partB), (lift2, partBack), (lift3, bars))) { Pan = -0.1, Gain = 0.15, Reverb = 0.4 },
+            Drum(Drums.Kick, "X---X---X---X---", bars, 0.38, only: drive),
             new("snare", null, snare) { Pan = 0.05, Gain = 0.3, Reverb = 0.2 },
             new("clap", null, clap) { Pan = -0.05, Gain = 0.16, Reverb = 0.25 },
             Drum(Drums.ClosedHat, "xo-oxo-oxo-oxo-o", bars, 0.17, pan: 0.3),
-            Drum(Drums.OpenHat, "--x---x---x---x-", bars, 0.13, pan: 0.3),
+            Drum(Drums.OpenHat, "--x---x---x---x-", bars, 0.13, pan: 0.3, only: full),
             new("toms", null, toms) { Pan = -0.2, Gain = 0.35, Reverb = 0.2 },
             new("crash", null, crash) { Pan = -0.3, Gain = 0.12, Reverb = 0.2 },
         ]) { ReverbRoom = 0.78, EchoBeats = 0.75, EchoFeedback = 0.3 };
     }
 
-    // ---- bgm_2: short triumphant result theme ----
+        // ---- bgm_2: bright, triumphant result theme ----
 
     static Song Result()
     {
-        string[] chords = ["C", "F", "G", "C", "Am", "F", "D7", "G", "C", "F", "G", "C"];
+        // Intro of brass hits and bells (4 bars), the fanfare A (12), B in F major (8), a bridge
+        // home (4), the fanfare again with bells throughout (12), a closing phrase that rolls back
+        // into the intro (8): 48 bars.
+        string[] fanfare = ["C", "F", "G", "C", "Am", "F", "D7", "G", "C", "F", "G", "C"];
+        string[] chords =
+        [
+            "C", "Am", "F", "G", .. fanfare, "F", "Bb", "C", "F", "Dm", "Bb", "Gm7", "C7", "Am", "Dm", "F", "G",
+            .. fanfare, "Am", "F", "D7", "G", "C", "F", "G", "G",
+        ];
+        int partA = 4, partB = 16, bridge = 24, partBack = 28, coda = 40;
         int bars = chords.Length;
-        var tune = """
+        const string tune = """
             G4:0.5 C5:0.5 E5:0.5 G5:1.5 E5:0.5 G5:0.5 | A5:1.5 G5:0.5 F5:1 A5:1 |
             G5:1 D5:0.5 E5:0.5 F5:1 D5:1 | E5:1.5 D5:0.5 C5:2 |
             C5:0.5 E5:0.5 A5:1 G5:0.5 A5:0.5 C6:1 | C6:1.5 A5:0.5 F5:1 A5:1 |
@@ -194,8 +263,32 @@ public static class Songs
             E5:0.5 G5:0.5 C6:1.5 B5:0.5 C6:1 | A5:1 F5:1 C6:1 A5:1 |
             B5:1 D6:1 G5:0.5 A5:0.5 B5:1 | C6:2 G5:1 r:1 |
             """;
-        var lead = Seq(tune, velocity: 0.85);
-        var bells = Seq(tune, velocity: 0.7).Where(n => n.Start >= 32).Select(n => n with { Pitch = n.Pitch + 12 }).ToList();
+        var lead = Seq(tune, start: partA * 4, velocity: 0.85);
+        lead.AddRange(Seq("""
+            C5:0.5 F5:0.5 A5:0.5 C6:1.5 A5:0.5 C6:0.5 | D6:1.5 C6:0.5 Bb5:1 D6:1 |
+            C6:1 G5:0.5 A5:0.5 Bb5:1 G5:1 | A5:1.5 G5:0.5 F5:2 |
+            F5:0.5 A5:0.5 D6:1 C6:0.5 A5:0.5 F5:1 | D6:1.5 C6:0.5 Bb5:1 F5:1 |
+            Bb5:1 D6:1 G5:1 Bb5:1 | C6:1.5 Bb5:0.5 G5:1 E5:1 |
+            E5:1 A5:1 C6:1 B5:1 | A5:1 F5:1 D5:1 F5:1 |
+            A5:1 C6:1 F5:1 E5:0.5 D5:0.5 | D5:2 B4:1 G4:1 |
+            """, start: partB * 4, velocity: 0.85));
+        lead.AddRange(Seq(tune, start: partBack * 4, velocity: 0.85));
+        lead.AddRange(Seq("""
+            E5:1 C5:0.5 E5:0.5 A5:1 C6:1 | A5:1.5 G5:0.5 F5:1 C5:1 |
+            F#5:1 A5:1 C6:1 D6:1 | B5:1.5 A5:0.5 G5:2 |
+            E5:0.5 G5:0.5 C6:1.5 B5:0.5 C6:1 | A5:1 C6:1 F5:1 A5:1 |
+            G5:1 B5:1 D6:1 B5:1 | G5:2 D5:1 r:1 |
+            """, start: coda * 4, velocity: 0.85));
+        // The glockenspiel doubles the tune an octave up where it comes home, and rings the chords in the intro.
+        var bells = InBars(lead, (partA + 8, partB), (partB + 4, bridge), (partBack, coda), (coda + 4, bars))
+            .Select(n => n with { Pitch = n.Pitch + 12, Velocity = 0.7 }).ToList();
+        int[] ring = [0, 1, 2, 1, 0, 1, 2, 3];
+        bells.AddRange(InBars(PerBar(chords, (c, at) =>
+        {
+            var v = Voicing(c, 72);
+            int[] tones = [v[0], v[1], v[2], v[0] + 12];
+            return ring.Select((k, i) => new Note(tones[k], at + i * 0.5, 0.5, i == 0 ? 0.7 : 0.5));
+        }), (0, partA)));
         (double At, double Len)[] hits = [(0, 1), (1.5, 0.5), (2, 1), (3.5, 0.5)];
         var section = PerBar(chords, (c, at) =>
             Voicing(c, 55).SelectMany(p => hits.Select(h => new Note(p, at + h.At, h.Len, h.At == 0 ? 0.8 : 0.65))));
@@ -207,15 +300,17 @@ public static class Songs
 
         var kick = Repeat(Steps(Drums.Kick, "X-------X-------"), 4, bars);
         var snare = new List<Note>();
-        for (int b = 0; b < bars; b++)
-            snare.AddRange(Steps(Drums.Snare, b == bars - 1 ? "----X---.o.oxxXX" : b % 4 == 3 ? "----X---x-x-XxXx" : "----X-.-----X-..", b * 4));
         var toms = new List<Note>();
-        foreach (var b in new[] { 3, 7 })
+        for (int b = 0; b < bars; b++)
         {
+            bool roll = b == bars - 1 || b == partA - 1 || b == bridge - 1 || b == bridge + 3;
+            snare.AddRange(Steps(Drums.Snare, roll ? "----X---.o.oxxXX" : b % 4 == 3 ? "----X---x-x-XxXx" : "----X-.-----X-..", b * 4));
+            if (b % 8 != 7 || roll) continue;
             toms.AddRange(Steps(Drums.MidTom, "x---", b * 4 + 3));
             toms.AddRange(Steps(Drums.LowTom, "--x-", b * 4 + 3));
         }
-        var crash = new List<Note> { new(Drums.Crash, 0, 1, 1), new(Drums.Crash, 16, 1, 0.85), new(Drums.Crash, 32, 1, 0.95) };
+        var crash = new[] { 0, partA, partA + 4, partA + 8, partB, bridge, partBack, partBack + 4, partBack + 8, coda, coda + 4 }
+            .Select(b => new Note(Drums.Crash, b * 4, 1, b == 0 || b == partBack ? 1 : 0.85)).ToList();
 
         return new Song("bgm_2", 120, bars * 4,
         [
@@ -238,7 +333,14 @@ public static class Songs
     static List<Note> PerBar(string[] chords, Func<string, double, IEnumerable<Note>> make) =>
         chords.SelectMany((c, i) => make(c, i * 4.0)).ToList();
 
-    /// <summary>A drum track repeating one 16-step bar.</summary>
-    static Track Drum(int drum, string bar, int bars, double gain, double pan = 0, double reverb = 0) =>
-        new($"drum {drum}", null, Humanize(Repeat(Steps(drum, bar), 4, bars), (ulong)drum, 0.12)) { Gain = gain, Pan = pan, Reverb = reverb };
+    /// <summary>A drum track repeating one 16-step bar, optionally only in some bar ranges (from inclusive, to exclusive).</summary>
+    static Track Drum(int drum, string bar, int bars, double gain, double pan = 0, double reverb = 0, (int From, int To)[]? only = null)
+    {
+        var notes = Humanize(Repeat(Steps(drum, bar), 4, bars), (ulong)drum, 0.12);
+        return new($"drum {drum}", null, only == null ? notes : InBars(notes, only)) { Gain = gain, Pan = pan, Reverb = reverb };
+    }
+
+    /// <summary>The notes that start inside the given bar ranges (from inclusive, to exclusive).</summary>
+    static List<Note> InBars(IEnumerable<Note> notes, params (int From, int To)[] ranges) =>
+        notes.Where(n => ranges.Any(r => n.Start >= r.From * 4 - 1e-9 && n.Start < r.To * 4 - 1e-9)).ToList();
 }

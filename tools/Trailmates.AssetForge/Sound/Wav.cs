@@ -9,6 +9,15 @@ public static class Wav
 
     public static byte[] Stereo(double[] left, double[] right) => Encode([left, right], left.Length);
 
+    /// <summary>Samples in -1..1 to 16-bit values, rounded and kept off full scale.</summary>
+    public static short[] ToPcm(double[] x)
+    {
+        var pcm = new short[x.Length];
+        for (int i = 0; i < x.Length; i++)
+            pcm[i] = (short)Math.Clamp(Math.Round(x[i] * 32767, MidpointRounding.AwayFromZero), -32767, 32767);
+        return pcm;
+    }
+
     static byte[] Encode(double[][] channels, int frames)
     {
         int ch = channels.Length, dataBytes = frames * ch * 2;
@@ -27,13 +36,11 @@ public static class Wav
         BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
+        var pcm = channels.Select(ToPcm).ToArray();
         int o = 44;
         for (int i = 0; i < frames; i++)
             for (int c = 0; c < ch; c++, o += 2)
-            {
-                double v = Math.Round(channels[c][i] * 32767, MidpointRounding.AwayFromZero);
-                BinaryPrimitives.WriteInt16LittleEndian(s[o..], (short)Math.Clamp(v, -32767, 32767));
-            }
+                BinaryPrimitives.WriteInt16LittleEndian(s[o..], pcm[c][i]);
         return bytes;
     }
 }
