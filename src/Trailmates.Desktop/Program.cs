@@ -163,6 +163,9 @@ public static class Program
 
         host.Quit();
         settings.Remember(platform);
+        // The picture goes straight to the window, which forgets it once shown: draw it again
+        // (no step has run since, so it is the same picture) and save that.
+        if (options.ScreenshotPath != null) host.Draw();
         if (options.ScreenshotPath != null && !platform.SaveScreenshot(options.ScreenshotPath))
         {
             runtime.Log.Error("Could not write the screenshot " + options.ScreenshotPath);

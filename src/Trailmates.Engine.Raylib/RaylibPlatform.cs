@@ -39,6 +39,7 @@ public sealed partial class RaylibPlatform : IPlatform, IDisposable
     public RaylibPlatform(WindowOptions options)
     {
         _options = options;
+        NativeMemory.Tune();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         using (var display = DisplayCheck.Open())
@@ -94,12 +95,12 @@ public sealed partial class RaylibPlatform : IPlatform, IDisposable
         if (w > h * MaxAspect) sw = Math.Max(1, (int)MathF.Round(h * MaxAspect));
         _offsetX = (w - sw) / 2;
         _offsetY = (h - sh) / 2;
+        _renderer.Place(_offsetX, _offsetY, sw, sh, w, h);
         if (sw == ScreenWidth && sh == ScreenHeight) return;
         ScreenWidth = sw;
         ScreenHeight = sh;
         var (l, t, r, b) = _options.SafeAreaInsets;
         SafeArea = new Rect(l, b, Math.Max(0, sw - l - r), Math.Max(0, sh - t - b));
-        _renderer.Resize(sw, sh);
     }
 
     public PointerSample ReadPointer()
@@ -125,17 +126,8 @@ public sealed partial class RaylibPlatform : IPlatform, IDisposable
 
     public bool OpenUrl(string url) => AppServices.LaunchBrowser(url);
 
-    /// <summary>Shows the frame the renderer drew, centred in the window, and polls the next input.</summary>
-    public void Present()
-    {
-        bool bars = _offsetX > 0 || _offsetY > 0;
-        if (bars) _renderer.PrepareBars();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        if (bars) _renderer.DrawBars(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _renderer.Blit(_offsetX, _offsetY);
-        Raylib.EndDrawing();
-    }
+    /// <summary>Shows the frame the renderer drew and polls the next input.</summary>
+    public void Present() => _renderer.Present();
 
     /// <summary>Writes the last drawn game screen as a PNG.</summary>
     public bool SaveScreenshot(string path) => _renderer.SaveScreen(path);

@@ -1,93 +1,106 @@
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Trailmates.Engine.RaylibBackend;
 
 /// <summary>
-/// Draws the game into a render texture the size of the game screen, which the platform then blits
-/// into the window. Engine coordinates have the origin at the bottom-left with y up; Raylib's at the
-/// top-left with y down, so every y is flipped here and nowhere else.
+/// Draws the game. When the game screen fills the window it draws straight into the window's back
+/// buffer (a viewport and scissor the size of the screen); when the window is wider than 3:4 it
+/// draws into a render texture, so that the finished picture can also be blurred into the bars
+/// beside the centred column. Engine coordinates have the origin at the bottom-left with y up;
+/// Raylib's at the top-left with y down, so every y is flipped here and nowhere else.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    // OpenGL blend constants, for keeping the render texture's alpha opaque.
+    // OpenGL blend constants: colour blends "over", alpha accumulates as "one over".
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
     private readonly Stack<Rect> _clips = new();
-    private RenderTexture2D _target;
-    private bool _hasTarget;
 
-    // Two small copies of the screen, each a quarter of the last: stretched back up with bilinear
-    // filtering they give the soft, blurred continuation of the scene beside the column.
+    // The screen's picture when bars show beside it, and two small copies of it, each a quarter of
+    // the last: stretched back up with bilinear filtering they give the soft, blurred continuation
+    // of the scene beside the column.
     private const int BlurStep = 4;
     private static readonly RlColor BarTint = new(140, 140, 150, 255);
-    private RenderTexture2D _blurA, _blurB;
-    private bool _hasBlur;
+    private RenderTexture2D _target, _blurA, _blurB;
+    private bool _hasTarget, _hasBlur, _toTarget;
     private int _width, _height;
+    private int _offsetX, _offsetY, _windowWidth, _windowHeight;
+    private readonly PictureLoader _pictures = new();
     private int _nextId = 1;
 
-    public void Resize(int width, int height)
+    /// <summary>True between <see cref="BeginFrame"/> and the platform's present.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Where the game screen sits in the window (offsets from the window's top-left).</summary>
+    public void Place(int offsetX, int offsetY, int width, int height, int windowWidth, int windowHeight)
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _hasTarget = true;
-        UnloadBlur();
+        _offsetX = offsetX;
+        _offsetY = offsetY;
         _width = width;
         _height = height;
+        _windowWidth = windowWidth;
+        _windowHeight = windowHeight;
+        _pictures.SetScreen(width, height);
+        if (_hasTarget && (_target.Texture.Width != width || _target.Texture.Height != height)) UnloadTargets();
     }
 
-    public Texture? LoadTexture(string fullPath)
-    {
-        if (!File.Exists(fullPath)) return null;
-        var native = LoadNative(fullPath);
-        if (native == null) return null;
-        var t = native.Value;
-        return new Texture(_nextId++, t.Width, t.Height, fullPath) { Native = t };
-    }
+    private bool Bars => _width != _windowWidth || _height != _windowHeight;
 
-    private static Texture2D? LoadNative(string fullPath)
-    {
-        var t = Raylib.LoadTexture(fullPath);
-        if (!Raylib.IsTextureValid(t)) return null;
-        // Sprites are drawn smaller than their pictures (192 px per unit on a smaller screen).
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        return t;
-    }
+    public Texture? LoadTexture(string fullPath) => _pictures.Load(fullPath, _nextId++);
 
-    public void UnloadTexture(Texture texture)
-    {
-        if (texture.Native is Texture2D t) Raylib.UnloadTexture(t);
-        texture.Native = null;
-    }
+    public void UnloadTexture(Texture texture) => _pictures.Unload(texture);
 
     public void BeginFrame(Engine.Color clear)
     {
-        Raylib.BeginTextureMode(_target);
-        // Alpha accumulates as "one over", so the finished screen stays opaque where it is blitted.
+        _pictures.UploadFinished();
+        var background = ToRaylib(clear.WithAlpha(1f));
+        _toTarget = Bars;
+        if (_toTarget)
+        {
+            if (!_hasTarget)
+            {
+                _target = Raylib.LoadRenderTexture(_width, _height);
+                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+                _hasTarget = true;
+            }
+            Raylib.BeginTextureMode(_target);
+        }
+        else
+        {
+            if (!InFrame) Raylib.BeginDrawing();
+            // The column is a viewport of its own: screen pixels map one to one, origin at its top-left.
+            Rlgl.Viewport(_offsetX, _windowHeight - _offsetY - _height, _width, _height);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, _width, _height, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+        }
+        InFrame = true;
+        ApplyClip(new Rect(0, 0, _width, _height));
+        Raylib.ClearBackground(background);
+        // Colour blends "over"; alpha accumulates as "one over", so a render texture stays opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // Quads arrive mirrored when a sprite is flipped; both windings must draw.
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(ToRaylib(clear.WithAlpha(1f)));
     }
 
     public void DrawQuad(Texture texture, Rect source, in Quad dest, Engine.Color tint)
     {
-        if (texture.Native is not Texture2D tex)
-        {
-            // Freed by Content.UnloadUnused and needed again.
-            var reloaded = LoadNative(texture.Path);
-            if (reloaded == null) return;
-            texture.Native = reloaded.Value;
-            tex = reloaded.Value;
-        }
-        float iw = 1f / tex.Width, ih = 1f / tex.Height;
+        // What the screen or a scroll view clips away costs the rasteriser nothing but the vertices;
+        // skip those too.
+        if (!Visible(dest.Bounds)) return;
+        if (texture.Native == null && !_pictures.Ensure(texture)) return;
+        var tex = (Texture2D)texture.Native!;
+        // Regions are in the picture's own pixels, whatever size the backend keeps it at.
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
         float u0 = source.X * iw, u1 = source.XMax * iw;
         float v0 = source.Y * ih, v1 = source.YMax * ih;
         var c = ToRaylib(tint);
@@ -113,8 +126,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void FillRect(Rect screenRect, Engine.Color color)
     {
         var c = ToRaylib(color);
-        if (c.A == 0) return;
+        if (c.A == 0 || !Visible(screenRect)) return;
         Raylib.DrawRectangleRec(new Rectangle(screenRect.X, _height - screenRect.YMax, screenRect.Width, screenRect.Height), c);
+    }
+
+    private bool Visible(Rect r)
+    {
+        var clip = _clips.Count > 0 ? _clips.Peek() : new Rect(0, 0, _width, _height);
+        return r.XMax > clip.X && r.X < clip.XMax && r.YMax > clip.Y && r.Y < clip.YMax;
     }
 
     public void PushClip(Rect screenRect)
@@ -128,15 +147,20 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        Raylib.EndScissorMode();
-        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        ApplyClip(_clips.Count > 0 ? _clips.Peek() : new Rect(0, 0, _width, _height));
     }
 
     private void ApplyClip(Rect r)
     {
+        // Quads queued so far were meant for the old rectangle.
+        Rlgl.DrawRenderBatchActive();
         int x0 = (int)MathF.Floor(r.X), x1 = (int)MathF.Ceiling(r.XMax);
-        int top = (int)MathF.Floor(_height - r.YMax), bottom = (int)MathF.Ceiling(_height - r.Y);
-        Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        int y0 = (int)MathF.Floor(r.Y), y1 = (int)MathF.Ceiling(r.YMax);
+        // GL's framebuffer coordinates run up from the bottom, as the screen's do; in the window
+        // the column starts at its offset, in the render texture at the origin.
+        int left = _toTarget ? 0 : _offsetX, bottom = _toTarget ? 0 : _windowHeight - _offsetY - _height;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(left + x0, bottom + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Rect Intersect(Rect a, Rect b)
@@ -148,31 +172,41 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void EndFrame()
     {
-        if (_clips.Count > 0)
-        {
-            _clips.Clear();
-            Raylib.EndScissorMode();
-        }
+        _clips.Clear();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        if (_toTarget) Raylib.EndTextureMode();
     }
 
-    /// <summary>Copies the finished screen into the window at an offset (the pillarbox).</summary>
-    public void Blit(int offsetX, int offsetY)
+    /// <summary>Shows the frame drawn since <see cref="BeginFrame"/> (a black one when nothing was drawn).</summary>
+    public void Present()
     {
-        // Render textures are stored upside down: a negative source height flips them back.
-        var src = new Rectangle(0, 0, _width, -_height);
-        var dst = new Rectangle(offsetX, offsetY, _width, _height);
-        Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+        if (_toTarget && InFrame)
+        {
+            PrepareBars();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RlColor.Black);
+            DrawBars();
+            // Render textures are stored upside down: a negative source height flips them back.
+            var src = new Rectangle(0, 0, _width, -_height);
+            var dst = new Rectangle(_offsetX, _offsetY, _width, _height);
+            Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+        }
+        else if (!InFrame)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RlColor.Black);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Raylib.EndDrawing();
+        InFrame = false;
     }
 
-    /// <summary>
-    /// Before the window's frame begins: shrinks the finished screen twice into the blur copies.
-    /// Only needed when bars show beside the column.
-    /// </summary>
-    public void PrepareBars()
+    /// <summary>Shrinks the finished screen twice into the blur copies, before the window's frame begins.</summary>
+    private void PrepareBars()
     {
-        if (!_hasTarget) return;
         if (!_hasBlur)
         {
             int aw = Math.Max(1, _width / BlurStep), ah = Math.Max(1, _height / BlurStep);
@@ -197,31 +231,45 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Fills the window with the blurred screen, dimmed, behind the column.</summary>
-    public void DrawBars(int windowWidth, int windowHeight)
+    private void DrawBars()
     {
-        if (!_hasBlur) return;
         // Stretched across the window at the column's own height, so sky, field and ground line up
         // with the column's rows and only widen beside it.
         var tex = _blurB.Texture;
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var dst = new Rectangle(0, 0, windowWidth, windowHeight);
+        var dst = new Rectangle(0, 0, _windowWidth, _windowHeight);
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, BarTint);
     }
 
-    private void UnloadBlur()
+    private void UnloadTargets()
     {
-        if (!_hasBlur) return;
-        Raylib.UnloadRenderTexture(_blurA);
-        Raylib.UnloadRenderTexture(_blurB);
-        _hasBlur = false;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        if (_hasBlur)
+        {
+            Raylib.UnloadRenderTexture(_blurA);
+            Raylib.UnloadRenderTexture(_blurB);
+        }
+        _hasTarget = _hasBlur = false;
     }
 
+    /// <summary>Writes the drawn game screen (the column, without the bars) as a PNG.</summary>
     public bool SaveScreen(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        Raylib.ImageFlipVertical(ref image);
+        Rlgl.DrawRenderBatchActive();
+        RlImage image;
+        if (_toTarget && _hasTarget)
+        {
+            image = Raylib.LoadImageFromTexture(_target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+        }
+        else
+        {
+            image = Raylib.LoadImageFromScreen();
+            if (image.Width != _width || image.Height != _height)
+                Raylib.ImageCrop(ref image, new Rectangle(_offsetX, _offsetY, _width, _height));
+        }
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         return ok;
@@ -234,8 +282,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
-        UnloadBlur();
+        _pictures.Dispose();
+        UnloadTargets();
     }
 }

@@ -89,7 +89,7 @@ internal sealed class AutomationSession
         var marks = _platform?.Marks;
         foreach (var r in _pending)
         {
-            if (r.Mark == null ? r.Step == step : marks != null && marks.Exists(m => m.Step == step && m.Mark == r.Mark)) return true;
+            if (r.Mark == null ? r.Step == step : marks != null && Reached(marks, step, r.Mark)) return true;
         }
         return false;
     }
@@ -101,13 +101,28 @@ internal sealed class AutomationSession
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
             var r = _pending[i];
-            bool due = r.Mark == null ? r.Step == step : marks != null && marks.Exists(m => m.Step == step && m.Mark == r.Mark);
+            bool due = r.Mark == null ? r.Step == step : marks != null && Reached(marks, step, r.Mark);
             if (!due) continue;
             _pending.RemoveAt(i);
             if (!save(r.Path)) _failures.Add("Could not write the screenshot " + r.Path);
         }
-        marks?.RemoveAll(m => m.Step <= step);
+        if (marks == null) return;
+        // Plain loops rather than predicates: a lambda capturing the step would allocate every frame.
+        int kept = 0;
+        for (int i = 0; i < marks.Count; i++)
+            if (marks[i].Step > step) marks[kept++] = marks[i];
+        marks.RemoveRange(kept, marks.Count - kept);
     }
+
+    private static bool Reached(List<(long Step, string Mark)> marks, long step, string mark)
+    {
+        for (int i = 0; i < marks.Count; i++)
+            if (marks[i].Step == step && marks[i].Mark == mark) return true;
+        return false;
+    }
+
+    /// <summary>The script's marks reached and not yet handled by <see cref="AfterDraw"/>, with their steps.</summary>
+    public IReadOnlyList<(long Step, string Mark)> PendingMarks => _platform?.Marks ?? (IReadOnlyList<(long, string)>)[];
 
     /// <summary>
     /// What went wrong, for the exit: the script's failure, pictures that could not be written and
