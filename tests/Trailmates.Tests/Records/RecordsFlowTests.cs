@@ -166,7 +166,7 @@ public sealed class RecordsFlowTests : IDisposable
         _game.Host.Step(10);
         Assert.True(picker.IsOpen);
         Assert.False(picker._stageImages[0].RaycastTarget);
-        Assert.Contains("not reached", picker._stageLabels[0].Text);
+        Assert.Contains("not met yet", picker._stageLabels[0].Text);
         _game.Tap("PracticeStage2");
         _game.StepUntil(() => _game.Game is { Kind: RunKind.Practice, IsStart: true }, 600, "the practice");
         var game = _game.Game!;
@@ -195,7 +195,7 @@ public sealed class RecordsFlowTests : IDisposable
             _game.Host.Step(10);
         }
         Assert.True(game._practice!.IsSummaryShown);
-        Assert.Contains("Stage 2", game._practice._summaryText!.Text);
+        Assert.Contains("Trail 2", game._practice._summaryText!.Text);
         Assert.Contains("not kept", game._practice._summaryText.Text);
         _game.Tap("PracticeOkButton");
         _game.Settle("Menu");

@@ -468,7 +468,7 @@ public class GameScene : SceneBase, IGameScene
         _confirmRetire!.SetVisibleDialog(false);
         _confirmRetire.VisibleRetireButton(false);
         int stage = (c.PracticeStage ?? 0) + 1;
-        string text = "Stage " + stage.ToString(CultureInfo.InvariantCulture) + (cleared ? " cleared!" : "") + "\n\n" +
+        string text = "Trail " + stage.ToString(CultureInfo.InvariantCulture) + (cleared ? " cleared!" : "") + "\n\n" +
             "Score  " + c.Score().ToString("N0", CultureInfo.InvariantCulture) + "\n" +
             "Best combo  " + c.HighCombo().ToString(CultureInfo.InvariantCulture) + "\n" +
             "Gold  " + c.Gold().ToString(CultureInfo.InvariantCulture) + "  (not kept)\n" +

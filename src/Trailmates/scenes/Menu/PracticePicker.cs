@@ -34,7 +34,7 @@ public sealed class PracticePicker : Component
             bool open = reached.Contains(i);
             _stageImages[i].Color = open ? Live : Locked;
             _stageImages[i].RaycastTarget = open;
-            _stageLabels[i].Text = "Stage " + (i + 1).ToString(CultureInfo.InvariantCulture) + (open ? "" : "\nnot reached");
+            _stageLabels[i].Text = "Trail " + (i + 1).ToString(CultureInfo.InvariantCulture) + (open ? "" : "\nnot met yet");
             _stageButtons[i].Prepare(() =>
             {
                 audio.PlaySe("button_click");
@@ -43,7 +43,7 @@ public sealed class PracticePicker : Component
         }
         if (_hint != null)
             _hint.Text = reached.Count == 0
-                ? "Finish a run first: every stage you reach can be practised here."
+                ? "Finish a run first: every trail you meet can be practised here."
                 : "No stamina is used and nothing is booked.";
         _closeButton?.Prepare(() =>
         {
