@@ -25,6 +25,7 @@ public static class Program
           --screenshot-at S:PATH  write the frame of step S (or of the script's mark S) as a PNG; repeatable
           --data-dir DIR          keep the save file and the log under DIR
           --seed N                seed the random generator
+          --replay FILE           play a recorded run (a replay file from Replays/), then show the records
           --window WxH            window size in pixels (default: as when last closed, first 540x960)
           --safe-area L,T,R,B     safe-area insets in pixels (left, top, right, bottom)
           --version               print the version
@@ -121,7 +122,8 @@ public static class Program
         if (!platform.IconLoaded) runtime.Log.Warning("The window icon could not be loaded from " + resources);
         automation?.Attach(runtime);
         settings.Attach(runtime.Log);
-        var host = new GameHost(runtime, rt => GameBoot.Boot(rt, settings.File));
+        string? replay = options.ReplayPath != null ? Path.GetFullPath(options.ReplayPath) : null;
+        var host = new GameHost(runtime, rt => GameBoot.Boot(rt, settings.File, replay));
         try
         {
             host.Start();
@@ -187,6 +189,7 @@ internal sealed class CommandLine
     public List<Automation.ScreenshotRequest> ScreenshotsAt { get; } = new();
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
+    public string? ReplayPath { get; private set; }
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
 
@@ -213,7 +216,7 @@ internal sealed class CommandLine
                 options.Version = true;
                 continue;
             }
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--window" or "--safe-area" or "--input-script" or "--screenshot-at"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--seed" or "--window" or "--safe-area" or "--input-script" or "--screenshot-at" or "--replay"))
             {
                 error = "Unknown option: " + name;
                 return false;
@@ -243,6 +246,10 @@ internal sealed class CommandLine
                     break;
                 case "--data-dir":
                     options.DataDir = value;
+                    break;
+                case "--replay":
+                    ok = value.Trim().Length > 0;
+                    options.ReplayPath = value;
                     break;
                 case "--seed":
                     ok = TryInt(value, out var seed);

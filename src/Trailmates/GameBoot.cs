@@ -2,6 +2,7 @@ using Trailmates.Engine;
 using Trailmates.Scenes.CharacterSelect;
 using Trailmates.Scenes.Game;
 using Trailmates.Scenes.Menu;
+using Trailmates.Scenes.Records;
 using Trailmates.Scenes.Result;
 using Trailmates.Scenes.Shop;
 using Trailmates.Scenes.Title;
@@ -33,26 +34,31 @@ public static class GameBoot
         ShopTemplate.Create(),
         TutorialTemplate.Create(),
         SignatureTemplate.Create(),
+        RecordsTemplate.Create(),
     ];
 
     /// <summary>The host's boot with settings kept only in memory (tests and tools).</summary>
     public static void Boot(Runtime runtime) => Boot(runtime, SettingsFile.InMemory());
 
-    /// <summary>The host's boot: registers <see cref="SceneTemplates"/> under "Scenes" and starts the manager with the player's settings.</summary>
-    public static void Boot(Runtime runtime, SettingsFile settings)
+    /// <summary>
+    /// The host's boot: registers <see cref="SceneTemplates"/> under "Scenes" and starts the manager
+    /// with the player's settings; with a replay file the game opens on the records screen and plays it.
+    /// </summary>
+    public static void Boot(Runtime runtime, SettingsFile settings, string? replayPath = null)
     {
         runtime.Content.RegisterTemplates(SceneManager.ScenesFolder, SceneTemplates());
-        CreateManager(runtime, settings);
+        var manager = CreateManager(runtime, settings, replayPath == null ? "Title" : "Records");
+        if (replayPath != null) manager.Data.StartupReplayPath = replayPath;
     }
 
     /// <summary>Creates the resident object; the manager starts at once with whatever templates are registered.</summary>
     public static SceneManager CreateManager(Runtime runtime) => CreateManager(runtime, SettingsFile.InMemory());
 
-    public static SceneManager CreateManager(Runtime runtime, SettingsFile settings)
+    public static SceneManager CreateManager(Runtime runtime, SettingsFile settings, string firstScene = "Title")
     {
         var resident = new SceneObject(runtime, ResidentObjectName);
         var audio = resident.AddComponent(new AudioManager());
-        var manager = resident.AddComponent(new SceneManager(audio) { Settings = settings });
+        var manager = resident.AddComponent(new SceneManager(audio) { Settings = settings, FirstScene = firstScene });
         resident.AddComponent(new DesktopControls(settings));
         resident.AddComponent(new FocusHighlight());
         return manager;

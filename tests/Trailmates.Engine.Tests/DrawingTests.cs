@@ -214,6 +214,18 @@ public sealed class DrawingTests
         Assert.Equal([Color.Red, Color.Red, Color.White, new Color(0, 1, 0, 128 / 255f)], tints);
     }
 
+    [Fact]
+    public void ALabelGivenANewColourAfterItWasDrawnIsDrawnInIt()
+    {
+        var label = NewLabel("ab", 1000);
+        _host.Draw();
+
+        label.Color = Color.Red;
+        _host.Draw();
+
+        Assert.Equal([Color.Red, Color.Red], _platform.Recorder.Quads.Select(q => q.Tint).ToArray());
+    }
+
     [Theory]
     [InlineData("red", true, 1f, 0f, 0f, 1f)]
     [InlineData("yellow", true, 1f, 0.92f, 0.016f, 1f)]

@@ -71,9 +71,10 @@ internal sealed class AutomationSession
     public void Advance(GameHost host, double seconds)
     {
         host.CountFrame(seconds);
-        _accumulator += seconds;
+        int speed = host.Runtime.Application.Speed;
+        _accumulator += seconds * speed;
         int steps = 0;
-        while (_accumulator >= GameHost.StepSeconds && steps < GameHost.MaxCatchUpSteps)
+        while (_accumulator >= GameHost.StepSeconds && steps < GameHost.MaxCatchUpSteps * speed)
         {
             host.Step();
             _accumulator -= GameHost.StepSeconds;

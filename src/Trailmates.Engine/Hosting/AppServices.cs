@@ -20,6 +20,15 @@ public sealed class AppServices
 
     public bool MultiTouchEnabled { get; set; }
 
+    private int _speed = 1;
+
+    /// <summary>Logic steps per 1/60 s of wall time (1, or more while a replay is watched fast); clamped to 1 … 8.</summary>
+    public int Speed
+    {
+        get => _speed;
+        set => _speed = Math.Clamp(value, 1, 8);
+    }
+
     /// <summary>The private data folder (the save file lives under it).</summary>
     public string PersistentDataPath { get; }
 

@@ -44,9 +44,11 @@ public sealed class GameHost
     public int Advance(double seconds)
     {
         CountFrame(seconds);
-        _accumulator += seconds;
+        // A faster game speed (watching a replay at 2× or 4×) runs more steps per second of wall time.
+        int speed = Runtime.Application.Speed;
+        _accumulator += seconds * speed;
         int steps = 0;
-        while (_accumulator >= StepSeconds && steps < MaxCatchUpSteps)
+        while (_accumulator >= StepSeconds && steps < MaxCatchUpSteps * speed)
         {
             Step();
             _accumulator -= StepSeconds;
@@ -76,18 +78,18 @@ public sealed class GameHost
     public void Step(float deltaTime)
     {
         var rt = Runtime;
-        var sample = rt.Platform.ReadPointer();
-        float wheel = rt.Platform.ReadWheel();
+        var input = ReadInput(rt);
+        var sample = input.Pointer;
         bool wasDown = rt.Pointer.Held;
         rt.Pointer.Feed(sample);
         rt.Touch.Feed(wasDown, sample);
-        rt.Keyboard.Poll(rt.Platform);
-        rt.Gamepad.Feed(rt.Platform.ReadGamepad());
+        rt.Keyboard.Feed(input);
+        rt.Gamepad.Feed(input.Pad);
         rt.Actions.Update(rt.Keyboard, rt.Gamepad, rt.Pointer);
-        rt.Window = rt.Platform.Window;
+        rt.Window = input.Window;
         try
         {
-            rt.Ui.Route(rt.Pointer, wheel);
+            rt.Ui.Route(rt.Pointer, input.Wheel);
             rt.Focus.Step(rt.Actions);
             rt.Ui.UpdateHover(rt.Pointer, rt.Actions.LastDevice);
         }
@@ -105,6 +107,26 @@ public sealed class GameHost
         }
         rt.Scene.Step(deltaTime, rt.Log);
         rt.StepCount++;
+    }
+
+    // The one place input enters a step: the platform is polled once, and a tap (recording or
+    // playing back a run) sees it and may put another input in its place.
+    private static InputFrame ReadInput(Runtime rt)
+    {
+        var live = InputFrame.Read(rt.Platform);
+        rt.LiveInput = live;
+        var tap = rt.InputTap;
+        if (tap == null) return live;
+        try
+        {
+            return tap.Take(live);
+        }
+        catch (Exception e)
+        {
+            rt.InputTap = null;
+            rt.Log.Exception(e);
+            return live;
+        }
     }
 
     /// <summary>Draws one picture: world sprites through the main camera, then the canvases.</summary>

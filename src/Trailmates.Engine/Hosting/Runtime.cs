@@ -64,6 +64,12 @@ public sealed class Runtime
     public Physics2D Physics { get; }
     public UiSystem Ui { get; }
 
+    /// <summary>Sees every step's input first: records it, or puts recorded input in its place; null passes it through.</summary>
+    public IInputTap? InputTap { get; set; }
+
+    /// <summary>This step's input as the platform gave it, before any <see cref="InputTap"/>.</summary>
+    public InputFrame LiveInput { get; internal set; }
+
     /// <summary>Logic steps run so far.</summary>
     public long StepCount { get; internal set; }
 

@@ -14,14 +14,14 @@ public sealed class Keyboard
     /// <summary>True when any key was pressed this step.</summary>
     public bool AnyPressed { get; private set; }
 
-    internal void Poll(IPlatform platform)
+    internal void Feed(in InputFrame frame)
     {
         AnyPressed = false;
         for (int i = 0; i < All.Length; i++)
         {
-            _pressed[i] = platform.WasKeyPressed(All[i]);
+            _pressed[i] = frame.Has(All[i]);
             // A press released before the step still counts as held for it, so the step sees one key state.
-            _held[i] = platform.IsKeyDown(All[i]) || _pressed[i];
+            _held[i] = frame.Holds(All[i]) || _pressed[i];
             AnyPressed |= _pressed[i];
         }
     }

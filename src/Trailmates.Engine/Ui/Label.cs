@@ -25,6 +25,7 @@ public sealed class Label : Graphic
     private float _laidWidth = -1, _laidSize = -1;
     private int _lineCount;
     private BitmapFont? _laidFont;
+    private Color _laidColor;
     private bool _dirty = true;
 
     public Label() => RaycastTarget = false;
@@ -73,8 +74,10 @@ public sealed class Label : Graphic
     {
         var font = CurrentFont;
         float width = Rect.Width;
-        if (!_dirty && width == _laidWidth && FontSize == _laidSize && font == _laidFont) return;
+        // The runs carry the colour, so a new colour lays the text out again.
+        if (!_dirty && width == _laidWidth && FontSize == _laidSize && font == _laidFont && Color == _laidColor) return;
         _dirty = false;
+        _laidColor = Color;
         _laidWidth = width;
         _laidSize = FontSize;
         _laidFont = font;

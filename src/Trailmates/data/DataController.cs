@@ -68,7 +68,23 @@ public sealed class DataController : IDataController
         _random = runtime.Random;
         _encription = encription;
         _userdata = DefaultUserData;
+        _resourcesPath = runtime.Options.ResourcesPath;
     }
+
+    private readonly string _resourcesPath;
+    private RecordBook? _records;
+
+    /// <summary>The player's history and replays (records.json and Replays/ in the data folder), read at first use.</summary>
+    public RecordBook Records => _records ??= new RecordBook(_application.PersistentDataPath, _log, ReplayBuild.Compute(_resourcesPath));
+
+    /// <summary>The run the game scene is to play next; it takes it (and puts a normal run back) at its start.</summary>
+    public RunRequest? NextRun { get; set; }
+
+    /// <summary>What the last replay came to, for the records screen to show once; null when there is nothing to say.</summary>
+    public ReplayVerdict? ReplayOutcome { get; set; }
+
+    /// <summary>A replay named on the command line, played once the records screen opens.</summary>
+    public string? StartupReplayPath { get; set; }
 
     public CharacterMaster Chara => _chara;
     public FriendMaster Friend => _friend;

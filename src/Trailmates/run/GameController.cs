@@ -59,6 +59,9 @@ public class GameController : Component, IGameController
 
     public ObjectPool? Pool => _pool;
 
+    /// <summary>The character and friend to play instead of the saved choice (a replay plays its own); set before Prepare.</summary>
+    public RunSetup? Setup { get; set; }
+
     public Hero? HeroView => _hero;
     public ScrollController Scroll => _scroll;
     public StageData? Stage => _stage;
@@ -108,8 +111,8 @@ public class GameController : Component, IGameController
         _ready = ready;
         _cString = cString;
         var user = dataController.User;
-        int characterId = user._charaId;
-        int friendId = user._friendIds[characterId] % 100;
+        int characterId = Setup?.Character ?? user._charaId;
+        int friendId = (Setup?.FriendEntry ?? user._friendIds[characterId]) % 100;
         CreateCreatureArray();
         CreatreCreatureKindString();
         LoadCreatureSprites();
@@ -388,6 +391,9 @@ public class GameController : Component, IGameController
     }
 }
 
+/// <summary>Who walks a run: the character and the friend entry as the save holds it for that character.</summary>
+public readonly record struct RunSetup(int Character, int FriendEntry);
+
 /// <summary>The normal run: random stages one after another, each ended by a boss, with a growing bonus-coin budget.</summary>
 public class CreatureController : GameController
 {
@@ -401,6 +407,21 @@ public class CreatureController : GameController
     public float _currentbonusRate;
     public IGameScene? _gameScene;
     private readonly Action _prepareResetGame;
+    private readonly List<int> _stagesReached = new();
+    private int _stagesCleared;
+    private int _distanceBefore;
+
+    /// <summary>A stage layout to play again and again (practice); null draws stages at random.</summary>
+    public int? PracticeStage { get; set; }
+
+    /// <summary>Bosses beaten so far; each ends a stage.</summary>
+    public int StagesCleared => _stagesCleared;
+
+    /// <summary>Whole meters walked over every stage of the run.</summary>
+    public int Distance => _distanceBefore + _scroll.Meter;
+
+    /// <summary>The stage layouts played, in order of first meeting.</summary>
+    public IReadOnlyList<int> StagesReached => _stagesReached;
 
     public CreatureController() => _prepareResetGame = PrepareResetGame;
 
@@ -420,7 +441,10 @@ public class CreatureController : GameController
         _already = 0;
         _totalCoinNum = 0;
         _maxCoinNum = (int)(_currentbonusRate * MaxCoinNum) + MaxCoinNum;
-        _stage = _dataController!.GetStageData(_dataController.GetRandomStageIndex());
+        int index = PracticeStage ?? _dataController!.GetRandomStageIndex();
+        if (!_stagesReached.Contains(index)) _stagesReached.Add(index);
+        _stage = _dataController!.GetStageData(index);
+        _distanceBefore += _scroll.Meter;
         ResetScroll();
         _currentbonusRate += BaseBonusRate;
         _stageCount++;
@@ -441,7 +465,12 @@ public class CreatureController : GameController
     }
 
     /// <summary>The boss is gone: the next stage begins 2 s later.</summary>
-    public override void ResetGame() => _delay.SetDelay(DelayResetStageDataTime, _prepareResetGame);
+    public override void ResetGame()
+    {
+        _stagesCleared++;
+        _delay.SetDelay(DelayResetStageDataTime, _prepareResetGame);
+        _gameScene?.StageCleared();
+    }
 
     public override void GameOver()
     {

@@ -40,7 +40,11 @@ public class Hero : Component, IHero, ITriggerHandler
     public int _score;
     public int _combo;
     public int _highCombo;
+    public int _defeated;
     public bool _empty;
+
+    /// <summary>Practice: stamina neither drains nor is lost to attacks, so the run lasts until the player ends it.</summary>
+    public bool KeepsStamina { get; set; }
     public bool _touch_sw;
     public float _touch_y;
     public float _player_y;
@@ -86,6 +90,7 @@ public class Hero : Component, IHero, ITriggerHandler
     public int Score => _score;
     public int Combo => _combo;
     public int HighCombo => _highCombo;
+    public int EnemiesDefeated => _defeated;
     public int Stamina => _stamina;
     public bool IsEmpty => _empty;
     public float ComboTimer => _combo_timer;
@@ -163,7 +168,7 @@ public class Hero : Component, IHero, ITriggerHandler
         if (_empty) return;
         float pace = Pace;
         _scoreBoard?.UpdateStamina(_stamina, StaminaMax, _audio, pace);
-        _stamina -= DrainThisStep(pace);
+        if (!KeepsStamina) _stamina -= DrainThisStep(pace);
         StaminaCheck();
         if (_combo_timer > 0)
         {
@@ -302,6 +307,7 @@ public class Hero : Component, IHero, ITriggerHandler
             case Creature.Kind.Enemy:
                 if (!StaminaCheck()) return;
                 _combo += 1;
+                _defeated++;
                 _combo_timer = ComboFrame;
                 float factor = 2 * _combo * 0.1f;
                 _score = RecordLimits.Add(_score, (int)(point * factor));
@@ -326,8 +332,11 @@ public class Hero : Component, IHero, ITriggerHandler
                 _feedback?.Bump((Position + target.Position) * 0.5f);
                 break;
             case Creature.Kind.Attack:
-                _stamina -= attackPoint;
-                _feedback?.Number(FeedbackKind.Damage, attackPoint, Position);
+                if (!KeepsStamina)
+                {
+                    _stamina -= attackPoint;
+                    _feedback?.Number(FeedbackKind.Damage, attackPoint, Position);
+                }
                 _effect?.StartAnimation(false, Placement.Position);
                 if (!NoFlash) _blink?.StartAnimation();
                 target.TranslateVanish();

@@ -107,6 +107,9 @@ public interface IGameScene : IGame
     void Retire();
     void PauseGame();
     bool IsPause { get; }
+
+    /// <summary>A stage's boss was beaten (the next stage follows unless the scene ends the run).</summary>
+    void StageCleared() { }
 }
 
 /// <summary>The tutorial scene as its controller sees it.</summary>

@@ -63,6 +63,8 @@ public sealed class SceneManager : Component, ISManager, IAudio, IPlayerSettings
 
     public ICString CString => _cString;
 
+    /// <summary>The scene opened at start-up ("Title"; "Records" when a replay is played from the command line).</summary>
+    public string FirstScene { get; init; } = "Title";
     /// <summary>The player's settings (window, display and more); in memory only unless the host gives a file.</summary>
     public SettingsFile Settings { get; init; } = SettingsFile.InMemory();
 
@@ -92,7 +94,7 @@ public sealed class SceneManager : Component, ISManager, IAudio, IPlayerSettings
         runtime.Application.TargetFrameRate = 60;
         runtime.Application.MultiTouchEnabled = false;
         _scenes = runtime.Content.LoadAllTemplates(ScenesFolder);
-        AddScene("Title");
+        AddScene(FirstScene);
         _common = AddCommonScene("Common");
         _loading = AddLoadingScene("Loading");
         SendMessage(MessageType.HideFooter);
@@ -120,6 +122,8 @@ public sealed class SceneManager : Component, ISManager, IAudio, IPlayerSettings
     public bool IsPanelOpen => _settingsPanel?.IsOpen ?? false;
 
     public void OpenPanel(Action? closed = null) => _settingsPanel?.Open(closed);
+
+    public bool SaveSettings() => Settings.Save();
 
     private void Guard(Action load)
     {

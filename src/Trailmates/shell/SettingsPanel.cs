@@ -15,6 +15,9 @@ public interface IPlayerSettings
 
     /// <summary>Opens the settings panel over everything; <paramref name="closed"/> runs once it has closed and saved.</summary>
     void OpenPanel(Action? closed = null);
+
+    /// <summary>Writes the settings as they are now (after they were put back by a replay).</summary>
+    bool SaveSettings() => false;
 }
 
 /// <summary>

@@ -158,6 +158,13 @@ public static class TemplateKit
         return element;
     }
 
+    /// <summary>Draws the image's picture nine-sliced by its border (panels and pills stretched to any size).</summary>
+    public static Image Sliced(this Image image)
+    {
+        image.Type = ImageType.Sliced;
+        return image;
+    }
+
     /// <summary>Scales the element about its pivot.</summary>
     public static T Scaled<T>(this T element, float scale) where T : Component
     {

@@ -29,8 +29,8 @@ public sealed class RunToResultTests : IDisposable
         host.Step(3);
         var manager = host.FindObject(GameBoot.ResidentObjectName)!.GetComponent<SceneManager>()!;
         int startGold = manager.Data.User._gold;
-        // The stage is drawn at random: fix the draw so the run does not depend on what the title used.
-        host.Runtime.Random.Reseed(1);
+        // The stage is drawn at random: a run's seed fixes the draw, whatever the title used.
+        manager.Data.NextRun = new RunRequest(RunKind.Normal, 1);
         manager.PrevLogic!.ChangeScene("Game");
 
         Scenes.Game.GameScene? game = null;
@@ -55,6 +55,8 @@ public sealed class RunToResultTests : IDisposable
         saved.SetCString(new Trailmates.Anim.CustomString());
         saved.LoadUserData();
         Assert.Equal((startGold + run.gold, run.score), (saved.User._gold, saved.User._highScore));
+        var booked2 = new RecordBook(host.Runtime.Application.PersistentDataPath, host.Runtime.Log, "any").File.Runs.Single();
+        Assert.Equal(run, (booked2.Score, booked2.Gold, booked2.HighCombo));
 
         Step(host, () => result.IsTapAccepted, 1000);
         Assert.Contains("play:bgm_2", sounds);

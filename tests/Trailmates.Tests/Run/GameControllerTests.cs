@@ -196,17 +196,6 @@ public sealed class GameControllerTests
         Assert.Equal(1, run.GameOverAnimations);
     }
 
-    private sealed class AttackTarget(int attackPoint) : ICreatureForHero
-    {
-        public Creature.Kind Kind => Creature.Kind.Attack;
-        public int Point => 0;
-        public int AttackPoint => attackPoint;
-        public int Stamina { get; set; }
-        public Vector2 Position => Vector2.Zero;
-        public void ReceiveDamage(int attackPoint) { }
-        public void TranslateVanish() { }
-    }
-
     [Fact]
     public void TheEntranceLasts120FramesWithNoScrollingOrPlacing()
     {

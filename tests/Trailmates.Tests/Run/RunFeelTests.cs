@@ -147,20 +147,9 @@ public sealed class RunFeelTests
         // The run's end takes every caption and number away, so none sits under "Out of stamina!".
         _run.Controller.PrepareResetGame();
         feedback.Number(FeedbackKind.Gold, 5, Vector2.Zero);
-        Hero.ContactEnter(new Hit(Hero.Stamina));
+        Hero.ContactEnter(new AttackTarget(Hero.Stamina));
         Assert.False(beat.IsShowingStage);
         Assert.Equal(0, feedback.LiveNumbers);
-    }
-
-    private sealed class Hit(int attackPoint) : ICreatureForHero
-    {
-        public Creature.Kind Kind => Creature.Kind.Attack;
-        public int Point => 0;
-        public int AttackPoint => attackPoint;
-        public int Stamina { get; set; }
-        public Vector2 Position => Vector2.Zero;
-        public void ReceiveDamage(int attackPoint) { }
-        public void TranslateVanish() { }
     }
 
     [Fact]

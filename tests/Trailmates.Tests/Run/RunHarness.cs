@@ -8,6 +8,18 @@ using Trailmates.Shell;
 
 namespace Trailmates.Tests.Run;
 
+/// <summary>An attack that touches the hero for the given points, without a creature behind it.</summary>
+internal sealed class AttackTarget(int attackPoint) : ICreatureForHero
+{
+    public Creature.Kind Kind => Creature.Kind.Attack;
+    public int Point => 0;
+    public int AttackPoint => attackPoint;
+    public int Stamina { get; set; }
+    public Vector2 Position => Vector2.Zero;
+    public void ReceiveDamage(int attackPoint) { }
+    public void TranslateVanish() { }
+}
+
 /// <summary>Sound requests of a run, by name (or only counted, when a benchmark must not allocate).</summary>
 public sealed class RecordingAudio : IAudio
 {

@@ -47,6 +47,8 @@ public static class GameTemplate
         var confirmRetire = BuildConfirmRetire(root);
         var settings = root.AddPicture("SettingsButton", "Textures/UI/button_settings_label", raycastTarget: true).At(Anchor.Center, new Vector2(0, -720));
         var settingsButton = settings.SceneObject.AddComponent(new CommonButton());
+        var replayBadge = BuildReplayBadge(root);
+        var practice = BuildPractice(scene.Object, root);
 
         view._canvasRect = scene.Object.Rect;
         view._creatureCotrollerObj = RunParts.CreatureControllerTemplate();
@@ -59,7 +61,68 @@ public static class GameTemplate
         view._pauseButton = pauseButton;
         view._confirmRetire = confirmRetire;
         view._settingsButton = settingsButton;
+        view._replayBadge = replayBadge;
+        view._practice = practice;
         return scene.Object;
+    }
+
+    /// <summary>
+    /// The replay badge, one row between the score board and the lanes: the caption with a red dot,
+    /// the three speeds and Leave. It catches no taps.
+    /// </summary>
+    public static ReplayBadge BuildReplayBadge(SceneObject parent)
+    {
+        var content = parent.Runtime.Content;
+        var obj = parent.AddNode("ReplayBadge");
+        obj.Rect!.SetFixed(Anchor.Top, new Vector2(1040, 140), new Vector2(0, -385));
+        obj.Rect.Pivot = Anchor.Top;
+        obj.AddComponent(new FitToWidth { ContentWidth = 1060 });
+        var group = obj.AddComponent(new UiGroup { Alpha = 0, BlocksRaycasts = false, Interactable = false });
+        var pill = content.LoadSprite("Textures/UI/button_pill");
+        var back = obj.AddImage("Caption", pill, Color.FromBytes(59, 42, 63, 230)).At(Anchor.Left, new Vector2(330, 140), Vector2.Zero).Sliced();
+        back.RaycastTarget = false;
+        var caption = back.SceneObject.AddLabel("Text", "REPLAY", 44, Color.White).Fill(left: 50);
+        var dot = back.SceneObject.AddImage("Dot", content.LoadSprite("Textures/UI/pixel_white"), Color.FromBytes(230, 70, 60)).At(Anchor.Left, new Vector2(28, 28), new Vector2(40, 0));
+        dot.RaycastTarget = false;
+        string[] names = ["1×", "2×", "4×", "Leave"];
+        var images = new Image[names.Length];
+        var labels = new Label[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            float width = i == 3 ? 230 : 140;
+            float x = 345 + i * 155;
+            images[i] = obj.AddImage(i == 3 ? "LeaveReplay" : "Speed" + i, pill, Color.FromBytes(59, 42, 63, 200)).At(Anchor.Left, new Vector2(width, 140), new Vector2(x, 0)).Sliced();
+            images[i].RaycastTarget = false;
+            labels[i] = images[i].SceneObject.AddLabel("Text", names[i], 48, Color.White);
+        }
+        return obj.AddComponent(new ReplayBadge
+        {
+            _group = group,
+            _caption = caption,
+            _leave = images[3],
+            _speeds = images[..3],
+            _speedLabels = labels[..3],
+        });
+    }
+
+    /// <summary>The practice tag (placed on the gauge every frame, so it hangs off the full-screen canvas) and the summary panel.</summary>
+    public static PracticeViews BuildPractice(SceneObject canvas, SceneObject root)
+    {
+        var content = root.Runtime.Content;
+        var tag = canvas.AddLabel("PracticeTag", "Practice", 46, Color.White).At(Anchor.BottomLeft, new Vector2(300, 70), Vector2.Zero);
+        tag.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        tag.OutlineColor = Ink;
+        tag.OutlineWidth = 6;
+        tag.SceneObject.SetActive(false);
+
+        var panel = root.AddImage("PracticeSummary", content.LoadSprite("Textures/UI/panel_dialog"), raycastTarget: true).At(Anchor.Center, new Vector2(860, 900), new Vector2(0, 60)).Sliced();
+        panel.SceneObject.AddLabel("Title", "Practice over", 84, Ink).At(Anchor.Top, new Vector2(760, 120), new Vector2(0, -70));
+        var text = panel.SceneObject.AddLabel("Text", "", 54, Ink, TextAnchor.UpperCenter).At(Anchor.Top, new Vector2(760, 460), new Vector2(0, -220));
+        var ok = panel.SceneObject.AddPicture("PracticeOkButton", "Textures/UI/button_ok", raycastTarget: true).At(Anchor.Bottom, new Vector2(0, 70));
+        var okButton = ok.SceneObject.AddComponent(new CommonButton());
+        ok.SceneObject.AddComponent(new DefaultFocus());
+        panel.SceneObject.SetActive(false);
+        return root.AddComponent(new PracticeViews { _tag = tag, _summary = panel, _summaryText = text, _okButton = okButton });
     }
 
     /// <summary>The retire button in the middle of the paused screen, and the confirmation panel with no and yes.</summary>

@@ -1,3 +1,4 @@
+using Trailmates.Data;
 using Trailmates.Engine;
 using Trailmates.Shell;
 using Trailmates.Widgets;
@@ -24,6 +25,9 @@ public class MenuScene : SceneBase
     public CommonButton? _openInfo;
     public CommonButton? _openSettings;
     public InformationController? _informationController;
+    public CommonButton? _recordsButton;
+    public CommonButton? _practiceButton;
+    public PracticePicker? _practicePicker;
 
     public override void UpdateView(float deltaTime)
     {
@@ -61,6 +65,18 @@ public class MenuScene : SceneBase
             StartGame();
             audio.PlaySe("button_click");
         });
+        _recordsButton?.Prepare(() =>
+        {
+            audio.PlaySe("button_click");
+            ChangeScene("Records");
+            SendMessage(SceneManager.MessageType.HideFooter);
+        });
+        _practicePicker?.Prepare(data.Records.File.StagesReached, StartPractice, audio);
+        _practiceButton?.Prepare(() =>
+        {
+            audio.PlaySe("button_click");
+            _practicePicker?.Show(true);
+        });
         _gotoTutorial?.Prepare(() =>
         {
             GotoTutorial();
@@ -95,8 +111,15 @@ public class MenuScene : SceneBase
     public void StartGame()
     {
         _audio?.StopBgm();
-        ChangeScene("Game");
-        SendMessage(SceneManager.MessageType.HideFooter);
+        RunStart.Open(this, new RunRequest(RunKind.Normal, 0));
+    }
+
+    /// <summary>A practice run of one reached stage (0-based).</summary>
+    public void StartPractice(int stage)
+    {
+        _practicePicker?.Show(false);
+        _audio?.StopBgm();
+        RunStart.Open(this, new RunRequest(RunKind.Practice, 0, PracticeStage: stage));
     }
 
     public void GotoTutorial()

@@ -76,6 +76,14 @@ public static class MenuTemplate
         var guard = root.AddImage("Guard", content.LoadSprite("Textures/UI/pixel_white"), Color.Clear);
         guard.Fill(-800, -800, -800, -800);
 
+        // History and practice: two pills under the high-score panel.
+        var pill = content.LoadSprite("Textures/UI/button_pill");
+        var records = HistoryButton(root, pill, "RecordsButton", "Records", -230);
+        var practiceButton = HistoryButton(root, pill, "PracticeButton", "Practice", 230);
+        var practiceGuard = root.AddImage("PracticeGuard", content.LoadSprite("Textures/UI/pixel_white"), Color.Clear);
+        practiceGuard.Fill(-800, -800, -800, -800);
+        var practice = BuildPracticePicker(root, practiceGuard);
+
         var information = BuildInformationDialog(root);
         var prologue = BuildPrologueDialog(root);
         var controller = root.AddComponent(new InformationController
@@ -94,7 +102,57 @@ public static class MenuTemplate
         view._openInfo = news.SceneObject.AddComponent(new CommonButton());
         view._openSettings = gear.SceneObject.AddComponent(new CommonButton());
         view._informationController = controller;
+        view._recordsButton = records;
+        view._practiceButton = practiceButton;
+        view._practicePicker = practice;
         return scene.Object;
+    }
+
+    private static CommonButton HistoryButton(SceneObject root, Sprite pill, string name, string text, float x)
+    {
+        var image = root.AddImage(name, pill, Color.FromBytes(255, 248, 232), raycastTarget: true).At(Anchor.Top, new Vector2(400, 120), new Vector2(x, -470));
+        image.Type = ImageType.Sliced;
+        var label = image.SceneObject.AddLabel("Text", text, 56, Ink);
+        label.OutlineColor = Color.White;
+        label.OutlineWidth = 4;
+        return image.SceneObject.AddComponent(new CommonButton());
+    }
+
+    private static PracticePicker BuildPracticePicker(SceneObject root, Image guard)
+    {
+        var content = root.Runtime.Content;
+        var panel = root.AddImage("PracticeDialog", content.LoadSprite("Textures/UI/panel_dialog"), raycastTarget: true);
+        panel.Type = ImageType.Sliced;
+        panel.Rect.SetFixed(Anchor.Center, new Vector2(900, 900), new Vector2(0, 80));
+        var obj = panel.SceneObject;
+        var heading = obj.AddLabel("Heading", "Practice", 90, Color.White).At(Anchor.Top, new Vector2(700, 120), new Vector2(0, -50));
+        heading.OutlineColor = Ink;
+        heading.OutlineWidth = 9;
+        var hint = obj.AddLabel("Hint", "", 40, Ink).At(Anchor.Top, new Vector2(760, 110), new Vector2(0, -175));
+        var pill = content.LoadSprite("Textures/UI/button_pill");
+        var buttons = new CommonButton[4];
+        var images = new Image[4];
+        var labels = new Label[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -200 : 200, y = i < 2 ? -340 : -560;
+            images[i] = obj.AddImage("PracticeStage" + (i + 1), pill, raycastTarget: true).At(Anchor.Top, new Vector2(360, 140), new Vector2(x, y));
+            images[i].Type = ImageType.Sliced;
+            labels[i] = images[i].SceneObject.AddLabel("Text", "", 46, Ink);
+            buttons[i] = images[i].SceneObject.AddComponent(new CommonButton());
+        }
+        var close = obj.AddPicture("PracticeClose", "Textures/UI/button_close", raycastTarget: true).At(Anchor.TopRight, new Vector2(24, 24));
+        close.SceneObject.AddComponent(new BackTarget());
+        return root.AddComponent(new PracticePicker
+        {
+            _panel = panel,
+            _guard = guard,
+            _stageButtons = buttons,
+            _stageImages = images,
+            _stageLabels = labels,
+            _hint = hint,
+            _closeButton = close.SceneObject.AddComponent(new CommonButton()),
+        });
     }
 
     private static UserInfo BuildUserInfo(SceneObject root)
