@@ -210,11 +210,14 @@ public sealed class UserDataTests : IDisposable
     {
         Directory.CreateDirectory(_fixture.SaveFolder);
         File.WriteAllBytes(_fixture.SaveFile, ValidFile(Record("\"_gold\":777")));
-        var holder = new FileStream(_fixture.SaveFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-        using var release = new Timer(_ => holder.Dispose(), null, 150, Timeout.Infinite);
         var controller = _fixture.Create();
+        var holder = new FileStream(_fixture.SaveFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        // A thread of its own, not the thread pool, which a busy test run can starve past the retry.
+        var release = new Thread(() => { Thread.Sleep(120); holder.Dispose(); }) { IsBackground = true };
+        release.Start();
 
         controller.LoadUserData();
+        release.Join();
 
         Assert.Equal(777, controller.User._gold);
         Assert.True(controller.CanSaveUserData);
