@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using Trailmates.Tests.Resources;
 
 namespace Trailmates.Tests.Layout;
 
@@ -136,37 +137,19 @@ public sealed class LayoutTests
                 foreach (var t in Flatten(a)) yield return t;
     }
 
-    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => o.Value);
-
     // The types, methods and fields the instructions name (their metadata tokens resolved).
     private static IEnumerable<MemberInfo> MembersIn(MethodBase method, byte[] il)
     {
         var typeArgs = method.DeclaringType?.IsGenericType == true ? method.DeclaringType.GetGenericArguments() : null;
         var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
-        int i = 0;
-        while (i < il.Length)
+        foreach (var (op, token) in CodeStrings.Instructions(il))
         {
-            short value = il[i] == 0xFE ? (short)(0xFE00 | il[i + 1]) : il[i];
-            i += il[i] == 0xFE ? 2 : 1;
-            var op = OpCodesByValue[value];
-            int size = op.OperandType switch
-            {
-                OperandType.InlineNone => 0,
-                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-                OperandType.InlineVar => 2,
-                OperandType.InlineI8 or OperandType.InlineR => 8,
-                OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, i),
-                _ => 4,
-            };
             if (op.OperandType is OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineType or OperandType.InlineTok)
             {
                 MemberInfo? member;
                 try
                 {
-                    member = method.Module.ResolveMember(BitConverter.ToInt32(il, i), typeArgs, methodArgs);
+                    member = method.Module.ResolveMember(token, typeArgs, methodArgs);
                 }
                 catch (ArgumentException)
                 {
@@ -174,7 +157,6 @@ public sealed class LayoutTests
                 }
                 if (member != null) yield return member;
             }
-            i += size;
         }
     }
 }

@@ -91,9 +91,11 @@ public static class CodeStrings
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value);
 
-    // Walks the instructions one by one (operand sizes from the opcode table), so no operand byte is
-    // ever taken for an instruction. The operand is given for the four-byte tokens only.
-    private static IEnumerable<(OpCode Op, int Operand)> Instructions(byte[] il)
+    /// <summary>
+    /// The instructions of a method body, one by one (operand sizes from the opcode table), so no
+    /// operand byte is ever taken for an instruction. The operand is given for four-byte operands only.
+    /// </summary>
+    public static IEnumerable<(OpCode Op, int Operand)> Instructions(byte[] il)
     {
         int i = 0;
         while (i < il.Length)
