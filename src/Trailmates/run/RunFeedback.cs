@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trailmates.Anim;
 using Trailmates.Engine;
+using Trailmates.Widgets;
 
 namespace Trailmates.Run;
 
@@ -114,10 +115,11 @@ public sealed class RunFeedback : Component, IRunFeedback
             _ => DamageColor,
         };
         int value = Math.Min(Math.Abs(amount), 9999);
-        int length = value >= 1000 ? 4 : value >= 100 ? 3 : value >= 10 ? 2 : 1;
+        int length = DigitMath.Length(value);
         int glyphs = length + 1;
         float x0 = -(glyphs - 1) * GlyphWidth * 0.5f;
-        for (int i = 0; i < n.Glyphs.Length; i++)
+        int rest = value;
+        for (int i = n.Glyphs.Length - 1; i >= 0; i--)
         {
             var g = n.Glyphs[i];
             if (i >= glyphs)
@@ -125,13 +127,12 @@ public sealed class RunFeedback : Component, IRunFeedback
                 g.Sprite = null;
                 continue;
             }
+            // Digits from the right, the sign in front.
             if (i == 0) g.Sprite = kind == FeedbackKind.Damage ? _minus : _plus;
             else
             {
-                int place = length - i;
-                int d = value;
-                for (int k = 0; k < place; k++) d /= 10;
-                g.Sprite = _digits[d % 10];
+                g.Sprite = _digits[rest % 10];
+                rest /= 10;
             }
             g.Placement.LocalPosition = new Vector3(x0 + i * GlyphWidth, 0, 0);
             g.Color = n.Tint;

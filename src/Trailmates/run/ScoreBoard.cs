@@ -23,7 +23,7 @@ public class ScoreBoard : Engine.Component, IScoreBoard
     public StaminaGauge? _stamina;
 
     /// <summary>Each character's colour (its hood, its cap), by character id; the first for an unknown id.</summary>
-    public Engine.Color[] _heroColors = [new(1f, 0.478f, 0.42f, 1f)];
+    public Engine.Color[] _heroColors = RunParts.HeroColors;
 
     public StaminaGauge? Stamina => _stamina;
 

@@ -27,9 +27,9 @@ public sealed class StageBeat : Component, IStageBeat
     public bool IsShowingClear => _frame >= 0 && _current == _clear;
     public bool IsShowingStage => _frame >= 0 && _current == _stage;
 
-    protected override void OnCreate() => HideAll();
+    protected override void OnCreate() => Hide();
 
-    private void HideAll()
+    public void Hide()
     {
         if (_clear != null) _clear.Color = Color.Clear;
         if (_stage != null) _stage.Color = Color.Clear;
@@ -38,17 +38,15 @@ public sealed class StageBeat : Component, IStageBeat
         _current = null;
     }
 
-    public void Hide() => HideAll();
-
     public void ShowClear()
     {
-        HideAll();
+        Hide();
         Start(_clear);
     }
 
     public void ShowStage(int stage)
     {
-        HideAll();
+        Hide();
         int v = Math.Clamp(stage, 0, 99);
         if (_places.Length >= 2)
         {
@@ -73,7 +71,7 @@ public sealed class StageBeat : Component, IStageBeat
         _frame += frames;
         if (_frame >= ShowFrames)
         {
-            HideAll();
+            Hide();
             return;
         }
         Apply();

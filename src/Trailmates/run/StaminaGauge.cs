@@ -25,7 +25,7 @@ public sealed class StaminaGauge : Component
     public Placement? _pulse;
     public AudioClip? _warningSound;
 
-    public Color FillColor = new(1f, 0.478f, 0.42f, 1f);
+    public Color FillColor = RunParts.HeroColors[0];
     public Color WarningColor = new(0.91f, 0.26f, 0.31f, 1f);
 
     private bool _isWarning;

@@ -201,7 +201,6 @@ public class GameScene : SceneBase, IGameScene
             if (_settings != null) _settingsBefore = new SettingsSnapshot(_settings.Current);
             Runtime.InputTap = _playback;
             _replayBadge?.Show(true);
-            _replayBadge?.SetSpeed(1);
             SetSpeed(1);
             return;
         }
@@ -318,7 +317,7 @@ public class GameScene : SceneBase, IGameScene
         _practice.PlaceTag(screen, SceneCanvasUnitsPerPixel());
     }
 
-    private float SceneCanvasUnitsPerPixel() => Runtime.Screen.Height > 0 ? 1920f / Runtime.Screen.Height : 1;
+    private float SceneCanvasUnitsPerPixel() => Runtime.Screen.Height > 0 ? BaseCanvasSize.Y / Runtime.Screen.Height : 1;
 
     /// <summary>
     /// Escape, pad B and pad Start work the pause button (the retire question's "no" takes Escape

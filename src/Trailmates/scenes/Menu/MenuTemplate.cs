@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trailmates.Engine;
+using Trailmates.Data;
 using Trailmates.Shell;
 using Trailmates.Widgets;
 
@@ -130,10 +131,10 @@ public static class MenuTemplate
         heading.OutlineWidth = 9;
         var hint = obj.AddLabel("Hint", "", 40, Ink).At(Anchor.Top, new Vector2(760, 110), new Vector2(0, -175));
         var pill = content.LoadSprite("Textures/UI/button_pill");
-        var buttons = new CommonButton[4];
-        var images = new Image[4];
-        var labels = new Label[4];
-        for (int i = 0; i < 4; i++)
+        var buttons = new CommonButton[DataController.MaxStageNum];
+        var images = new Image[DataController.MaxStageNum];
+        var labels = new Label[DataController.MaxStageNum];
+        for (int i = 0; i < DataController.MaxStageNum; i++)
         {
             float x = i % 2 == 0 ? -200 : 200, y = i < 2 ? -340 : -560;
             images[i] = obj.AddImage("PracticeStage" + (i + 1), pill, raycastTarget: true).At(Anchor.Top, new Vector2(360, 140), new Vector2(x, y));
