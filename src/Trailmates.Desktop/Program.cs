@@ -136,6 +136,8 @@ public static class Program
         }
 
         int limit = options.Frames;
+        // Made once: a method group passed in the loop would be a new delegate every frame.
+        Func<string, bool> saveScreenshot = platform.SaveScreenshot;
         while (!platform.CloseRequested && !runtime.Application.QuitRequested)
         {
             // Minimised: no steps, no drawing, just a sleep between looks at the window.
@@ -156,7 +158,7 @@ public static class Program
             if (automation != null) automation.Advance(host, seconds);
             else host.Advance(seconds);
             host.Draw();
-            automation?.AfterDraw(runtime.StepCount, platform.SaveScreenshot);
+            automation?.AfterDraw(runtime.StepCount, saveScreenshot);
             platform.Present();
             if (limit > 0 && runtime.StepCount >= limit) break;
         }

@@ -20,6 +20,11 @@ internal sealed class RecordingPlatform(IPlatform inner) : IPlatform
     public float ReadWheel() => inner.ReadWheel();
     public bool WasKeyPressed(Key key) => inner.WasKeyPressed(key);
     public bool OpenUrl(string url) => inner.OpenUrl(url);
+    public bool IsKeyDown(Key key) => inner.IsKeyDown(key);
+    public GamepadSample ReadGamepad() => inner.ReadGamepad();
+    public WindowState Window => inner.Window;
+    public bool IsFullscreen => inner.IsFullscreen;
+    public void SetFullscreen(bool fullscreen) => inner.SetFullscreen(fullscreen);
 
     public int QuadsLastFrame => _renderer.QuadsLastFrame;
 

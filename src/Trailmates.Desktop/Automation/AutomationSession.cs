@@ -89,7 +89,7 @@ internal sealed class AutomationSession
         var marks = _platform?.Marks;
         foreach (var r in _pending)
         {
-            if (r.Mark == null ? r.Step == step : marks != null && Reached(marks, step, r.Mark)) return true;
+            if (Due(r, step, marks)) return true;
         }
         return false;
     }
@@ -101,8 +101,7 @@ internal sealed class AutomationSession
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
             var r = _pending[i];
-            bool due = r.Mark == null ? r.Step == step : marks != null && Reached(marks, step, r.Mark);
-            if (!due) continue;
+            if (!Due(r, step, marks)) continue;
             _pending.RemoveAt(i);
             if (!save(r.Path)) _failures.Add("Could not write the screenshot " + r.Path);
         }
@@ -113,6 +112,10 @@ internal sealed class AutomationSession
             if (marks[i].Step > step) marks[kept++] = marks[i];
         marks.RemoveRange(kept, marks.Count - kept);
     }
+
+    // A picture is due at its step, or at the step its script mark was reached.
+    private static bool Due(in ScreenshotRequest r, long step, List<(long Step, string Mark)>? marks) =>
+        r.Mark == null ? r.Step == step : marks != null && Reached(marks, step, r.Mark);
 
     private static bool Reached(List<(long Step, string Mark)> marks, long step, string mark)
     {

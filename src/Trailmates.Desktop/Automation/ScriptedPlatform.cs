@@ -135,17 +135,8 @@ internal sealed class RuntimeWorld(Runtime runtime) : IScriptWorld
     }
 
     /// <summary>The element's own colour alpha times its groups' alphas.</summary>
-    private static float Alpha(SceneObject o)
-    {
-        float alpha = o.GetComponent<Graphic>() is { } g ? g.Color.A : 1f;
-        for (var p = o; p != null; p = p.Parent)
-        {
-            if (p.GetComponent<UiGroup>() is not { } group) continue;
-            alpha *= group.Alpha;
-            if (group.IgnoreParentGroups) break;
-        }
-        return alpha;
-    }
+    private static float Alpha(SceneObject o) =>
+        (o.GetComponent<Graphic>() is { } g ? g.Color.A : 1f) * UiSystem.GroupAlpha(o);
 
     /// <summary>
     /// Active elements of that name (or path), newest scene first: a scene fading out may hold an

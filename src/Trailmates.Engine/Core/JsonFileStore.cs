@@ -150,8 +150,15 @@ public sealed class JsonFileStore<T> where T : class, IVersionedFile, new()
         }
     }
 
-    /// <summary>The record as this store writes it (for tests and tools).</summary>
+    /// <summary>The record as this store writes it.</summary>
     public static string ToJson(T record) => JsonSerializer.Serialize(record, Options);
+
+    /// <summary>A record read as this store reads it; null for the JSON literal null.</summary>
+    /// <exception cref="JsonException">The text is not a record of this shape.</exception>
+    public static T? Parse(ReadOnlySpan<byte> utf8Json) => JsonSerializer.Deserialize<T>(utf8Json, Options);
+
+    /// <inheritdoc cref="Parse(ReadOnlySpan{byte})"/>
+    public static T? Parse(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
     private T Damaged(string why)
     {

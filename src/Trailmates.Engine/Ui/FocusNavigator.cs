@@ -215,17 +215,7 @@ public sealed class FocusNavigator
     }
 
     // Only groups count: a tap area is often a clear image over the pictures it stands for.
-    private static bool IsVisible(SceneObject o)
-    {
-        float alpha = 1f;
-        for (var p = o; p != null; p = p.Parent)
-        {
-            if (p.GetComponent<UiGroup>() is not { } group) continue;
-            alpha *= group.Alpha;
-            if (group.IgnoreParentGroups) break;
-        }
-        return alpha > 0.01f;
-    }
+    private static bool IsVisible(SceneObject o) => UiSystem.GroupAlpha(o) > 0.01f;
 
     /// <summary>
     /// The stop next in a direction: the nearest of those in line with it (sharing its row for a

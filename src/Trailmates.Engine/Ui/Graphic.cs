@@ -13,21 +13,7 @@ public abstract class Graphic : Component
     public UiRect Rect => SceneObject.Rect ?? throw new InvalidOperationException(SceneObject.Name + " has no UiRect");
 
     /// <summary>The product of the alphas of the groups above it.</summary>
-    public float GroupAlpha
-    {
-        get
-        {
-            float a = 1f;
-            for (var o = SceneObject; o != null; o = o.Parent)
-            {
-                var g = o.GetComponent<UiGroup>();
-                if (g == null) continue;
-                a *= g.Alpha;
-                if (g.IgnoreParentGroups) break;
-            }
-            return a;
-        }
-    }
+    public float GroupAlpha => UiSystem.GroupAlpha(SceneObject);
 
     internal abstract void Draw(IRenderer renderer, float alpha);
 }

@@ -55,6 +55,19 @@ public sealed class UiSystem
         return true;
     }
 
+    /// <summary>The product of the alphas of the object's groups, up to one that ignores its parents.</summary>
+    public static float GroupAlpha(SceneObject o)
+    {
+        float alpha = 1f;
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<UiGroup>() is not { } group) continue;
+            alpha *= group.Alpha;
+            if (group.IgnoreParentGroups) break;
+        }
+        return alpha;
+    }
+
     private void CollectCanvases()
     {
         _canvases.Clear();

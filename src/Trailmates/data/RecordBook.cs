@@ -122,7 +122,8 @@ public sealed class RecordBook
         ReplayFile replay;
         try
         {
-            replay = System.Text.Json.JsonSerializer.Deserialize<ReplayFile>(System.IO.File.ReadAllBytes(path), JsonOptions)
+            // A regular file of a sane size only: a path on the command line may name anything.
+            replay = JsonFileStore<ReplayFile>.Parse(SafeFile.ReadAll(path, JsonFileStore<ReplayFile>.MaxFileBytes))
                 ?? throw new System.Text.Json.JsonException("empty");
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
@@ -152,13 +153,6 @@ public sealed class RecordBook
         }
         return replay;
     }
-
-    private static readonly System.Text.Json.JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase,
-        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
-    };
 
     private bool InTopTen(RunRecord record)
     {

@@ -69,10 +69,8 @@ public sealed class LoadingScene : SceneBase, ILoadingView
         if (!calm) UpdateJumpStringAnimation(deltaTime);
     }
 
+    // Whether the caption's letters are held still (reduced motion).
     private bool _lettersHeld;
-
-    /// <summary>Whether the caption's letters are held still (reduced motion).</summary>
-    public bool LettersHeld => _lettersHeld;
 
     /// <summary>Shows the screen with the character chosen now, for a fresh random time.</summary>
     public void ReStart()

@@ -30,8 +30,7 @@ public sealed class ReplayPlayback : IInputTap
 {
     private readonly InputFrame[] _frames;
     private int _next;
-
-    public ReplayPlayback(InputFrame[] frames) => _frames = frames;
+    private long _pastEnd;
 
     public ReplayPlayback(InputFrame[] frames, Vector2 screen, Vector2 recordedScreen)
     {
@@ -45,17 +44,16 @@ public sealed class ReplayPlayback : IInputTap
         }
     }
 
-    /// <summary>The recorded steps.</summary>
-    public long Length => _frames.Length;
-
     public long Played => _next;
 
-    public bool Finished => _next >= _frames.Length;
+    /// <summary>Steps taken after the recording ran out; a run that goes on long past it did not replay.</summary>
+    public long StepsPastEnd => _pastEnd;
 
     public InputFrame Take(in InputFrame live)
     {
         if (_next < _frames.Length) return _frames[_next++];
         _next = _frames.Length + 1;
+        _pastEnd++;
         var last = _frames.Length > 0 ? _frames[^1].Pointer.Position : default;
         return new InputFrame(new PointerSample(false, last), 0, 0);
     }
@@ -87,21 +85,14 @@ public static class RunStart
 /// </summary>
 public sealed class SettingsSnapshot
 {
-    private static readonly System.Text.Json.JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
-    };
-
     private readonly string _json;
 
-    public SettingsSnapshot(UserSettings settings) => _json = System.Text.Json.JsonSerializer.Serialize(settings, Options);
+    public SettingsSnapshot(UserSettings settings) => _json = JsonFileStore<UserSettings>.ToJson(settings);
 
     /// <summary>Copies the display, sound, comfort and assist sections back; true when anything differed.</summary>
     public bool RestoreInto(UserSettings target)
     {
-        var saved = System.Text.Json.JsonSerializer.Deserialize<UserSettings>(_json, Options);
+        var saved = JsonFileStore<UserSettings>.Parse(_json);
         if (saved == null) return false;
         bool changed = false;
         changed |= CopyInto(saved.Display, target.Display);

@@ -48,7 +48,6 @@ public sealed class SettingsPanel : Component
     private IAudio? _audio;
     private Action? _closed;
     private long _lastLevelSound = -EffectSoundSpacing;
-    private float _textScale = 1f;
     private float _shownFps = -1f;
     private SceneObject? _focusBefore;
 
@@ -156,8 +155,8 @@ public sealed class SettingsPanel : Component
 
     private void ApplyTextScale()
     {
-        _textScale = Current.Comfort.TextScale;
-        for (int i = 0; i < _texts.Length; i++) _texts[i].FontSize = _textSizes[i] * _textScale;
+        float textScale = Current.Comfort.TextScale;
+        for (int i = 0; i < _texts.Length; i++) _texts[i].FontSize = _textSizes[i] * textScale;
     }
 
     /// <summary>Narrow screens get a smaller sheet, so all of it stays on screen.</summary>

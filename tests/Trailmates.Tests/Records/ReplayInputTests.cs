@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trailmates.Data;
 using Trailmates.Engine;
+using Trailmates.Shell;
 
 namespace Trailmates.Tests.Records;
 
@@ -19,6 +20,21 @@ public sealed class ReplayInputTests
         { "exact floats", [Down(0.1f, 1e-7f), Down(-3.3f, 1919.99f), Down(123456.7f, -0.5f), Up(0.0625f, 0.125f)] },
         { "wheel and keys", [new(new PointerSample(false, new Vector2(1, 2)), -3, 0), Up(1, 2), new(new PointerSample(false, new Vector2(1, 2)), 0, (1 << (int)Key.Escape) | (1 << (int)Key.Tab)), Up(1, 2)] },
     };
+
+    [Fact]
+    public void PlaybackCountsTheStepsARunGoesOnPastItsRecording()
+    {
+        // The game stops a replay whose run outlives its recording by this count, so it must grow.
+        var playback = new ReplayPlayback([Down(1, 2), Down(3, 4)], new Vector2(540, 960), new Vector2(540, 960));
+        var live = Up(9, 9);
+
+        Assert.Equal(Down(1, 2), playback.Take(live));
+        Assert.Equal(Down(3, 4), playback.Take(live));
+        Assert.Equal(0, playback.StepsPastEnd);
+        for (int i = 0; i < 700; i++) Assert.Equal(Up(3, 4), playback.Take(live));
+
+        Assert.Equal(700, playback.StepsPastEnd);
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -256,7 +256,7 @@ public class GameScene : SceneBase, IGameScene
                 break;
         }
         var replay = _request?.Replay;
-        if (replay != null && _playback != null && _playback.Played > replay.Steps + ReplayOverrun)
+        if (replay != null && _playback != null && _playback.StepsPastEnd > ReplayOverrun)
             EndReplay(new ReplayVerdict("The replay did not end where the run ended; it was stopped.", false));
     }
 
