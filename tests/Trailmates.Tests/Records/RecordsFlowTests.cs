@@ -195,6 +195,7 @@ public sealed class RecordsFlowTests : IDisposable
             _game.Host.Step(10);
         }
         Assert.True(game._practice!.IsSummaryShown);
+        Assert.False(_game.Host.FindObject("YesButton")?.ActiveInHierarchy ?? false, "retire's Yes is still live under the summary");
         Assert.Contains("Trail 2", game._practice._summaryText!.Text);
         Assert.Contains("not kept", game._practice._summaryText.Text);
         _game.Tap("PracticeOkButton");

@@ -35,6 +35,12 @@ public sealed class ConfirmRetire : Component
             audio.PlaySe("button_click");
             game.Retire();
         });
+        HideAll();
+    }
+
+    /// <summary>The dialog and all three buttons hidden, as after <see cref="Prepare"/>.</summary>
+    public void HideAll()
+    {
         SetVisibleDialog(false);
         SetButtonActive(_retireButton, false);
         SetButtonActive(_yesButton, false);

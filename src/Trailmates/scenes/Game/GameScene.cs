@@ -464,8 +464,8 @@ public class GameScene : SceneBase, IGameScene
         var c = _controller!;
         _isPause = true;
         _pauseButton!.SetActive(false);
-        _confirmRetire!.SetVisibleDialog(false);
-        _confirmRetire.VisibleRetireButton(false);
+        // Retire's Yes and No stay reachable otherwise, under the summary.
+        _confirmRetire!.HideAll();
         int stage = (c.PracticeStage ?? 0) + 1;
         string text = "Trail " + stage.ToString(CultureInfo.InvariantCulture) + (cleared ? " cleared!" : "") + "\n\n" +
             "Score  " + c.Score().ToString("N0", CultureInfo.InvariantCulture) + "\n" +
