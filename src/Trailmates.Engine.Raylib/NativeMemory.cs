@@ -29,6 +29,25 @@ internal static partial class NativeMemory
         }
     }
 
+    /// <summary>
+    /// Hands free memory inside the allocator's heaps back to the system. A burst of picture
+    /// decodings leaves holes that the heap's top-only trimming never returns.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int param, int value);
 }

@@ -30,6 +30,7 @@ internal sealed class PictureLoader : IDisposable
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly List<Texture> _halved = new();
     private float _scale = 1f;
+    private bool _trimWhenIdle;
 
     private bool Halve => _scale <= HalfSizeScale;
 
@@ -100,6 +101,12 @@ internal sealed class PictureLoader : IDisposable
             var image = decoding.Result.Result;
             budget -= (long)image.Width * image.Height * 4;
             Upload(texture, image);
+            _trimWhenIdle = true;
+        }
+        if (_trimWhenIdle && _pending.Count == 0)
+        {
+            _trimWhenIdle = false;
+            NativeMemory.Trim();
         }
     }
 
@@ -109,6 +116,7 @@ internal sealed class PictureLoader : IDisposable
         if (texture.Native is Texture2D t) Raylib.UnloadTexture(t);
         texture.Native = null;
         _halved.Remove(texture);
+        _trimWhenIdle = true;
         for (int i = 0; i < _pending.Count; i++)
         {
             if (_pending[i].Texture != texture) continue;

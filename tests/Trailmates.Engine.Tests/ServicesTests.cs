@@ -63,6 +63,23 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void AWarningsTraceNamesTheMethodThatLoggedIt()
+    {
+        var log = new Log();
+        string? trace = null;
+        log.MessageReceived += (_, stack, _) => trace = stack;
+
+        WarnFromHere(log);
+
+        Assert.NotNull(trace);
+        Assert.Contains(nameof(WarnFromHere), trace);
+        Assert.DoesNotContain(nameof(System.Diagnostics.StackTrace), trace);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void WarnFromHere(Log log) => log.Warning("careful");
+
+    [Fact]
     public void ALogFileGrownPastItsLimitMovesAsideOnceAndANewOneBegins()
     {
         string path = Path.Combine(_dir, "Logs", "trailmates.log");

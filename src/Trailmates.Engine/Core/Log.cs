@@ -40,9 +40,14 @@ public sealed class Log
         _ = Append("\n" + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff") + "Z ==== " + line + "\n\n");
     }
 
-    public void Warning(string message) => Emit(message, Environment.StackTrace, LogType.Warning);
+    public void Warning(string message) => Emit(message, CallerTrace(), LogType.Warning);
 
-    public void Error(string message) => Emit(message, Environment.StackTrace, LogType.Error);
+    public void Error(string message) => Emit(message, CallerTrace(), LogType.Error);
+
+    // Method names only: file and line numbers would load the symbol reader and its metadata
+    // libraries, a few megabytes kept for the rest of the run, for a warning that names its cause.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string CallerTrace() => new System.Diagnostics.StackTrace(1, false).ToString();
 
     public void Exception(Exception exception) =>
         Emit(exception.GetType().Name + ": " + exception.Message, exception.StackTrace ?? string.Empty, LogType.Exception);
