@@ -53,8 +53,7 @@ public static class SafeFile
         long length = stream.Length;
         if (length > maxBytes) throw Refused(path, FileRefusal.TooLarge, "is " + length + " bytes, more than the " + maxBytes + " allowed");
 
-        // Read one byte more than announced: a device reports no length but never ends.
-        byte[] buffer = new byte[length + 1];
+        byte[] buffer = new byte[length];
         int total = 0;
         while (total < buffer.Length)
         {
@@ -62,7 +61,10 @@ public static class SafeFile
             if (read == 0) break;
             total += read;
         }
-        if (total > length)
+        // One byte more than announced gives away a device (no length, never ends) or a file that
+        // grew. Asked for apart, so the usual file is read into its own array and not copied again.
+        Span<byte> past = stackalloc byte[1];
+        if (total == length && stream.Read(past) > 0)
         {
             if (length == 0) throw Refused(path, FileRefusal.NotAFile, "is not a regular file (a device)");
             throw Refused(path, FileRefusal.Unreadable, "changed while it was read");
