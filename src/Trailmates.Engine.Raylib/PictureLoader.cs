@@ -61,11 +61,25 @@ internal sealed class PictureLoader : IDisposable
             return texture;
         }
         var t = new Texture(id, width, height, fullPath);
-        bool half = Halve && width >= MinHalfSize && height >= MinHalfSize;
-        var decoding = new Decoding(fullPath, half);
-        decoding.Result = Task.Run(() => DecodeLimited(decoding));
-        _pending.Add((t, decoding));
+        StartDecoding(t);
         return t;
+    }
+
+    /// <summary>Starts decoding a freed picture again, unless it is on the GPU or on its way.</summary>
+    public void Reload(Texture texture)
+    {
+        if (texture.Native != null) return;
+        for (int i = 0; i < _pending.Count; i++)
+            if (_pending[i].Texture == texture) return;
+        StartDecoding(texture);
+    }
+
+    private void StartDecoding(Texture texture)
+    {
+        bool half = Halve && texture.Width >= MinHalfSize && texture.Height >= MinHalfSize;
+        var decoding = new Decoding(texture.Path, half);
+        decoding.Result = Task.Run(() => DecodeLimited(decoding));
+        _pending.Add((texture, decoding));
     }
 
     /// <summary>Makes sure the picture is on the GPU, waiting for its decoding if it is under way; false when it cannot be.</summary>
