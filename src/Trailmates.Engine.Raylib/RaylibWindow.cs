@@ -25,10 +25,18 @@ public sealed partial class RaylibPlatform
 
     public WindowState Window => new(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool IsFullscreen
+    {
+        get
+        {
+            CheckThread();
+            return Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+    }
 
     public void SetFullscreen(bool fullscreen)
     {
+        CheckThread();
         if (fullscreen != IsFullscreen) ToggleFullscreen();
     }
 
