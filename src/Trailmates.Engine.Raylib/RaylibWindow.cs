@@ -23,7 +23,14 @@ public sealed partial class RaylibPlatform
         _windowed = ReadWindowed();
     }
 
-    public WindowState Window => new(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+    public WindowState Window
+    {
+        get
+        {
+            CheckThread();
+            return new(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        }
+    }
 
     public bool IsFullscreen
     {
