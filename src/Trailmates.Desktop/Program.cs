@@ -68,7 +68,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        var crash = new CrashReport(options.DataDir ?? AppServices.DefaultDataFolder(), Console.Error);
+        var crash = new CrashReport(AppServices.DataFolder(options.DataDir), Console.Error);
         return crash.Guard(() => Run(options, crash));
     }
 
