@@ -23,8 +23,7 @@ internal sealed class DesktopSettings
 
     public SettingsFile File { get; }
 
-    public static DesktopSettings Load(string? dataDir) =>
-        new(dataDir != null ? Path.GetFullPath(dataDir) : AppServices.DefaultDataFolder());
+    public static DesktopSettings Load(string? dataDir) => new(AppServices.DataFolder(dataDir));
 
     /// <summary>The size to open the window at: the command line's (never under the smallest window), or the remembered one.</summary>
     public (int Width, int Height) WindowSize(int? commandLineWidth, int? commandLineHeight) =>

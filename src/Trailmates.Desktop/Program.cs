@@ -68,7 +68,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        var crash = new CrashReport(options.DataDir ?? AppServices.DefaultDataFolder(), Console.Error);
+        var crash = new CrashReport(AppServices.DataFolder(options.DataDir), Console.Error);
         return crash.Guard(() => Run(options, crash));
     }
 
@@ -102,38 +102,49 @@ public static class Program
 
         var settings = DesktopSettings.Load(options.DataDir);
         var (width, height) = settings.WindowSize(options.WindowGiven ? options.WindowWidth : null, options.WindowGiven ? options.WindowHeight : null);
-        using var platform = new RaylibPlatform(new WindowOptions
+        string? replay = options.ReplayPath != null ? Path.GetFullPath(options.ReplayPath) : null;
+        Runtime? runtime = null;
+        GameHost? host = null;
+        Exception? bootFailure = null;
+        // The boot runs while the window opens; see RaylibPlatform.Open for what it may touch.
+        using var platform = RaylibPlatform.Open(new WindowOptions
         {
             IconPaths = ContentFolder.WindowIcons(resources),
             Width = width,
             Height = height,
             SafeAreaInsets = options.SafeArea,
-        });
-        settings.Restore(platform, options.WindowGiven);
-        var runtime = new Runtime(automation?.Wrap(platform) ?? platform, new RuntimeOptions
+        }, p =>
         {
-            ResourcesPath = resources,
-            DataDir = options.DataDir,
-            Seed = options.Seed,
-            LogFile = Path.Combine("Logs", "trailmates.log"),
-            LogStartLine = AppVersion.Line + " on " + AppVersion.System,
+            runtime = new Runtime(automation?.Wrap(p) ?? p, new RuntimeOptions
+            {
+                ResourcesPath = resources,
+                DataDir = options.DataDir,
+                Seed = options.Seed,
+                LogFile = Path.Combine("Logs", "trailmates.log"),
+                LogStartLine = AppVersion.Line + " on " + AppVersion.System,
+            });
+            crash.Attach(runtime);
+            automation?.Attach(runtime);
+            settings.Attach(runtime.Log);
+            host = new GameHost(runtime, rt => GameBoot.Boot(rt, settings.File, replay));
+            try
+            {
+                host.Start();
+            }
+            catch (Exception e)
+            {
+                bootFailure = e;
+            }
         });
-        crash.Attach(runtime);
-        if (!platform.IconLoaded) runtime.Log.Warning("The window icon could not be loaded from " + resources);
-        automation?.Attach(runtime);
-        settings.Attach(runtime.Log);
-        string? replay = options.ReplayPath != null ? Path.GetFullPath(options.ReplayPath) : null;
-        var host = new GameHost(runtime, rt => GameBoot.Boot(rt, settings.File, replay));
-        try
-        {
-            host.Start();
-        }
-        catch (Exception e)
+        if (runtime == null || host == null) return 1;
+        if (bootFailure != null)
         {
             // Nothing to show without a boot; the log file keeps the reason.
-            runtime.Log.Exception(e);
+            runtime.Log.Exception(bootFailure);
             return 1;
         }
+        settings.Restore(platform, options.WindowGiven);
+        if (!platform.IconLoaded) runtime.Log.Warning("The window icon could not be loaded from " + resources);
 
         int limit = options.Frames;
         // Made once: a method group passed in the loop would be a new delegate every frame.

@@ -18,7 +18,7 @@ internal static class StartupChecks
     /// <summary>The lock that keeps a second copy of the game off this data folder, or null with the message to show.</summary>
     public static SingleInstanceLock? LockDataFolder(string? dataDir, out string? message)
     {
-        string folder = Path.GetFullPath(dataDir ?? AppServices.DefaultDataFolder());
+        string folder = AppServices.DataFolder(dataDir);
         var held = SingleInstanceLock.TryAcquire(folder, out bool elsewhere, out string? problem);
         message = held != null ? null
             : elsewhere ? "Trailmates is already running with the data folder " + folder + "; close it first."

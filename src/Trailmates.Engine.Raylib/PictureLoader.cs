@@ -10,8 +10,9 @@ namespace Trailmates.Engine.RaylibBackend;
 /// header at once, the decoding runs on the thread pool (a few pictures side by side),
 /// and the GL upload happens on the render thread at the start of a frame, or at the first draw
 /// that needs the picture, which then waits for its decoding alone (or does it itself if no worker
-/// has begun it). On small screens a picture is kept at half size, so bilinear filtering samples
-/// it near 1:1.
+/// has begun it). Loading may happen on another thread (the boot runs while the window opens);
+/// everything that touches GL stays on the render thread. On small screens a picture is kept at
+/// half size, so bilinear filtering samples it near 1:1.
 /// </summary>
 internal sealed class PictureLoader : IDisposable
 {
@@ -54,19 +55,36 @@ internal sealed class PictureLoader : IDisposable
         if (!File.Exists(fullPath)) return null;
         if (!TryReadPngSize(fullPath, out int width, out int height))
         {
-            // Not a PNG the header reader knows: load it the plain way, on this thread.
+            // Not a PNG the header reader knows: decoded the plain way on this thread, which may
+            // not be the render thread, so it is uploaded like the rest.
             var image = Decode(fullPath, false);
             if (!Raylib.IsImageValid(image)) return null;
             var texture = new Texture(id, image.Width, image.Height, fullPath);
-            Upload(texture, image);
+            var decoded = new Decoding(fullPath, false) { Result = Task.FromResult(image) };
+            decoded.TryClaim();
+            _pending.Add((texture, decoded));
             return texture;
         }
         var t = new Texture(id, width, height, fullPath);
-        bool half = Halve && width >= MinHalfSize && height >= MinHalfSize;
-        var decoding = new Decoding(fullPath, half);
-        decoding.Result = Task.Run(() => DecodeLimited(decoding));
-        _pending.Add((t, decoding));
+        StartDecoding(t);
         return t;
+    }
+
+    /// <summary>Starts decoding a freed picture again, unless it is on the GPU or on its way.</summary>
+    public void Reload(Texture texture)
+    {
+        if (texture.Native != null) return;
+        for (int i = 0; i < _pending.Count; i++)
+            if (_pending[i].Texture == texture) return;
+        StartDecoding(texture);
+    }
+
+    private void StartDecoding(Texture texture)
+    {
+        bool half = Halve && texture.Width >= MinHalfSize && texture.Height >= MinHalfSize;
+        var decoding = new Decoding(texture.Path, half);
+        decoding.Result = Task.Run(() => DecodeLimited(decoding));
+        _pending.Add((texture, decoding));
     }
 
     /// <summary>Makes sure the picture is on the GPU, waiting for its decoding if it is under way; false when it cannot be.</summary>
@@ -130,6 +148,12 @@ internal sealed class PictureLoader : IDisposable
 
     private void Upload(Texture texture, RlImage image)
     {
+        if (Raylib.IsImageValid(image) && image.Width < texture.Width && !Halve)
+        {
+            // Decoded at half size for the screen the window was asked to have; the one it got is larger.
+            Raylib.UnloadImage(image);
+            image = Decode(texture.Path, false);
+        }
         if (!Raylib.IsImageValid(image))
         {
             // Drawn as nothing; said once per picture so the log is not flooded.

@@ -84,6 +84,7 @@ public sealed partial class RaylibPlatform
 
     public GamepadSample ReadGamepad()
     {
+        CheckThread();
         int pad = FirstPad();
         var latched = _padLatched;
         _padLatched = PadButtons.None;

@@ -20,8 +20,8 @@ public sealed class WindowOptions
 /// <summary>
 /// The desktop platform: a resizable portrait window whose game screen is the window itself, or a
 /// centred 3:4 column when the window is wider than that (pillarbox). The mouse stands in for the
-/// single finger. Create it, run frames with <see cref="BeginFrame"/> and <see cref="Present"/>,
-/// dispose it to close the window.
+/// single finger. Open it with <see cref="Open"/>, run frames with <see cref="BeginFrame"/> and
+/// <see cref="Present"/>, dispose it to close the window.
 /// </summary>
 public sealed partial class RaylibPlatform : IPlatform, IDisposable
 {
@@ -30,33 +30,89 @@ public sealed partial class RaylibPlatform : IPlatform, IDisposable
 
     private readonly WindowOptions _options;
     private readonly RaylibRenderer _renderer;
-    private readonly RaylibAudioDevice _audio;
+    private readonly int _windowThread;
+    private RaylibAudioDevice? _audio;
     private int _offsetX, _offsetY;
     private bool _pendingPress;
     private float _wheel;
-    private bool _disposed;
+    private bool _windowOpen, _disposed;
 
-    public RaylibPlatform(WindowOptions options)
+    private RaylibPlatform(WindowOptions options)
     {
         _options = options;
+        _windowThread = Environment.CurrentManagedThreadId;
         NativeMemory.Tune();
+        _renderer = new RaylibRenderer();
+        // Until the window is open its screen is the size asked for.
+        Place(options.Width, options.Height);
+    }
+
+    /// <summary>
+    /// Opens the window on this thread. Opening it is the slowest part of start-up, so
+    /// <paramref name="alongside"/> (the game's boot) runs meanwhile on a worker thread with this
+    /// platform: it may load pictures and sounds, whose GPU upload waits for this thread's frames,
+    /// but must not touch the window, its input or drawing. Its exception is thrown here, after it
+    /// has finished and the window is closed again.
+    /// </summary>
+    public static RaylibPlatform Open(WindowOptions options, Action<RaylibPlatform>? alongside = null)
+    {
+        var platform = new RaylibPlatform(options);
+        var boot = alongside == null ? null : Task.Run(() => alongside(platform));
+        try
+        {
+            platform.OpenWindow();
+        }
+        catch
+        {
+            // The boot may be writing the log or the save: let it end before the process does.
+            try
+            {
+                boot?.Wait();
+            }
+            catch (AggregateException)
+            {
+                // The window's failure is the one reported.
+            }
+            platform.Dispose();
+            throw;
+        }
+        try
+        {
+            boot?.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            platform.Dispose();
+            throw;
+        }
+        platform.UpdateScreen();
+        return platform;
+    }
+
+    private void OpenWindow()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         using (var display = DisplayCheck.Open())
         {
             if (display.Problem is { } problem) throw new InvalidOperationException("The game's window cannot open: " + problem + ".");
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         }
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game's window could not be opened (an OpenGL 3.3 driver is needed).");
-        IconLoaded = WindowIcon.Apply(options.IconPaths);
+        _windowOpen = Raylib.IsWindowReady();
+        if (!_windowOpen) throw new InvalidOperationException("The game's window could not be opened (an OpenGL 3.3 driver is needed).");
+        IconLoaded = WindowIcon.Apply(_options.IconPaths);
         // Escape belongs to the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyWindowLimits();
         // VSync does nothing on some displays, so the frame rate is always capped here.
         Raylib.SetTargetFPS(60);
-        _renderer = new RaylibRenderer();
-        _audio = new RaylibAudioDevice();
-        UpdateScreen();
+    }
+
+    /// <summary>Throws when the window is used from a thread other than the one that opens it (a boot running alongside).</summary>
+    private void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != _windowThread)
+            throw new InvalidOperationException("The window is used only from the thread that opened it.");
     }
 
     public int ScreenWidth { get; private set; }
@@ -64,10 +120,12 @@ public sealed partial class RaylibPlatform : IPlatform, IDisposable
     public Rect SafeArea { get; private set; }
 
     /// <summary>False when a picture of the window's icon could not be loaded.</summary>
-    public bool IconLoaded { get; }
+    public bool IconLoaded { get; private set; }
 
     public IRenderer Renderer => _renderer;
-    public IAudioDevice Audio => _audio;
+
+    /// <summary>Opened at first use, by the boot alongside the window when there is one.</summary>
+    public IAudioDevice Audio => _audio ??= new RaylibAudioDevice();
 
     /// <summary>True when the user closed the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -82,15 +140,17 @@ public sealed partial class RaylibPlatform : IPlatform, IDisposable
     /// </summary>
     public void BeginFrame()
     {
+        CheckThread();
         UpdateScreen();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pendingPress = true;
         _wheel += Raylib.GetMouseWheelMove();
         LatchKeysAndPad();
     }
 
-    private void UpdateScreen()
+    private void UpdateScreen() => Place(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+
+    private void Place(int w, int h)
     {
-        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         int sw = w, sh = h;
         if (w > h * MaxAspect) sw = Math.Max(1, (int)MathF.Round(h * MaxAspect));
         _offsetX = (w - sw) / 2;
@@ -105,6 +165,7 @@ public sealed partial class RaylibPlatform : IPlatform, IDisposable
 
     public PointerSample ReadPointer()
     {
+        CheckThread();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (_pendingPress)
         {
@@ -136,7 +197,8 @@ public sealed partial class RaylibPlatform : IPlatform, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _audio.Dispose();
+        _audio?.Dispose();
+        if (!_windowOpen) return;
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

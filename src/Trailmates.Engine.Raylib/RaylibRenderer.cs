@@ -56,6 +56,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void UnloadTexture(Texture texture) => _pictures.Unload(texture);
 
+    public void ReloadTexture(Texture texture) => _pictures.Reload(texture);
+
     public void BeginFrame(Engine.Color clear)
     {
         _pictures.UploadFinished();

@@ -23,12 +23,27 @@ public sealed partial class RaylibPlatform
         _windowed = ReadWindowed();
     }
 
-    public WindowState Window => new(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+    public WindowState Window
+    {
+        get
+        {
+            CheckThread();
+            return new(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        }
+    }
 
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool IsFullscreen
+    {
+        get
+        {
+            CheckThread();
+            return Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+    }
 
     public void SetFullscreen(bool fullscreen)
     {
+        CheckThread();
         if (fullscreen != IsFullscreen) ToggleFullscreen();
     }
 

@@ -88,6 +88,40 @@ public sealed class DrawingTests
         Assert.Equal(["far", "sameA", "sameB", "near", "front", "scene", "footer"], _platform.Recorder.Drawn);
     }
 
+    // A loading screen's canvas: a backdrop (a solid fill, or a picture) and a figure on it.
+    private void CoverCanvas(float groupAlpha, float height, bool picture)
+    {
+        var root = new SceneObject(_runtime, "loading");
+        root.AddComponent(new UiRect());
+        var canvas = root.AddComponent(new Canvas { SortOrder = 10 });
+        root.AddComponent(new UiGroup { Alpha = groupAlpha });
+        var paper = root.CreateChild("Paper");
+        var rect = paper.AddComponent(new UiRect());
+        rect.Stretch();
+        rect.AnchorMax = new Vector2(1, height);
+        canvas.Cover = paper.AddComponent(new Image { Sprite = picture ? SpriteOf("paper") : null });
+        var figure = root.CreateChild("Figure");
+        figure.AddComponent(new UiRect()).Stretch();
+        figure.AddComponent(new Image { Sprite = SpriteOf("figure") });
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, false, new[] { "fill", "figure", "log" })]
+    [InlineData(0.99f, 1f, false, new[] { "road", "scene", "fill", "figure", "log" })]
+    [InlineData(1f, 0.98f, false, new[] { "road", "scene", "fill", "figure", "log" })]
+    [InlineData(1f, 1f, true, new[] { "road", "scene", "paper", "figure", "log" })]
+    public void ACoverShowingOpaqueOverTheWholeScreenHidesTheWorldAndTheCanvasesBelowIt(float groupAlpha, float height, bool picture, string[] drawn)
+    {
+        World("road", 0, 0);
+        Canvas("scene", 0);
+        CoverCanvas(groupAlpha, height, picture);
+        Canvas("log", 20);
+
+        _host.Draw();
+
+        Assert.Equal(drawn, _platform.Recorder.Drawn);
+    }
+
     [Fact]
     public void TintAlphaTheMaterialAlphaAndGroupAlphaMultiply()
     {

@@ -258,6 +258,23 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
+    public void DownReachesALoneButtonFarOffToTheSideBeforeScrolling()
+    {
+        // A list screen's shape: two sort buttons over a list whose one row has its button at the right end.
+        var canvas = NewCanvas("Records", 0);
+        Button(canvas, "ByScore", -300, 800, 220, 70);
+        Button(canvas, "ByCombo", -40, 800, 220, 70);
+        Button(canvas, "Watch", 450, 720, 80, 40);
+        canvas.FindDeep("ByScore")!.AddComponent(new DefaultFocus());
+
+        _host.Key(Key.Down);
+        _host.Key(Key.Down);
+        Assert.Equal("Watch", Focused);
+        _host.Key(Key.Up);
+        Assert.Equal("ByCombo", Focused);
+    }
+
+    [Fact]
     public void AFocusThatGoesOutOfReachLandsOnTheNearestStopNotTheFirst()
     {
         var canvas = NewCanvas("Menu", 0);

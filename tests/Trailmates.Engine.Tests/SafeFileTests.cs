@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
 using Trailmates.Engine;
 
 namespace Trailmates.Engine.Tests;
@@ -50,12 +51,16 @@ public sealed class SafeFileTests : IDisposable
         }
         try
         {
-            var task = Task.Run(() => SafeFile.ReadAll(path, 1024));
-            Assert.Same(task, await Task.WhenAny(task, Task.Delay(TimeSpan.FromSeconds(10))));
-            var error = await Assert.ThrowsAsync<FileRefusedException>(() => task);
-            Assert.Equal(expected, error.Reason);
-            Assert.Equal(expected is not (FileRefusal.Missing or FileRefusal.TooLarge), error.IsAccessProblem);
-            Assert.Equal("someone else's", File.ReadAllText(victim));
+            // Both ways of reading a file: whole, and in pieces for its hash.
+            foreach (Func<string, object> read in new Func<string, object>[] { p => SafeFile.ReadAll(p, 1024), p => SafeFile.HashSha256(p, 1024) })
+            {
+                var task = Task.Run(() => read(path));
+                Assert.Same(task, await Task.WhenAny(task, Task.Delay(TimeSpan.FromSeconds(10))));
+                var error = await Assert.ThrowsAsync<FileRefusedException>(() => task);
+                Assert.Equal(expected, error.Reason);
+                Assert.Equal(expected is not (FileRefusal.Missing or FileRefusal.TooLarge), error.IsAccessProblem);
+                Assert.Equal("someone else's", File.ReadAllText(victim));
+            }
         }
         finally
         {
@@ -66,13 +71,16 @@ public sealed class SafeFileTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(1024)]
+    [InlineData(200_000)]
     public void AReadReturnsThePlainFileWholeUpToTheCap(int size)
     {
         byte[] bytes = new byte[size];
         new Random(size).NextBytes(bytes);
         File.WriteAllBytes(At("plain"), bytes);
 
-        Assert.Equal(bytes, SafeFile.ReadAll(At("plain"), 1024));
+        Assert.Equal(bytes, SafeFile.ReadAll(At("plain"), size));
+        // Hashed in pieces smaller than the largest file.
+        Assert.Equal(SHA256.HashData(bytes), SafeFile.HashSha256(At("plain"), size));
     }
 
     [Fact]

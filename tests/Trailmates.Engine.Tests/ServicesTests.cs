@@ -209,6 +209,28 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void AFreedPictureAskedForAgainIsBroughtBackBeforeItIsDrawn()
+    {
+        WritePicture("Textures/a", 64, 32);
+        WritePicture("Textures/atlas", 64, 64);
+        File.WriteAllText(Path.Combine(_dir, "Textures/atlas.json"), "{\"sprites\":[{\"name\":\"one\",\"x\":0,\"y\":0,\"w\":32,\"h\":32}]}");
+        var host = new HeadlessHost(_ => { }, resourcesPath: _dir, dataDir: _dir);
+        var content = host.Runtime.Content;
+        var a = content.LoadSprite("Textures/a");
+        var atlas = content.LoadAtlas("Textures/atlas")!;
+
+        content.UnloadUnused();
+        Assert.Null(a.Texture!.Native);
+        Assert.Null(atlas.Sprites[0].Texture!.Native);
+
+        // A scene coming back asks for its pictures while it is built, well before its first draw.
+        Assert.Same(a, content.LoadSprite("Textures/a"));
+        Assert.Same(atlas, content.LoadAtlas("Textures/atlas"));
+        Assert.NotNull(a.Texture.Native);
+        Assert.NotNull(atlas.Sprites[0].Texture!.Native);
+    }
+
+    [Fact]
     public void TemplatesOfAFolderComeBackInRegistrationOrder()
     {
         var host = new HeadlessHost(_ => { }, dataDir: _dir);

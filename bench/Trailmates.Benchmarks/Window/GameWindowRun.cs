@@ -18,19 +18,26 @@ internal static class GameWindowRun
     {
         var log = new FrameLog();
         var automation = AutomationSession.Create(scriptPath, [])!;
-        using var window = new RaylibPlatform(new WindowOptions { Width = width, Height = height });
-        var recording = new RecordingPlatform(window);
         var dataDir = Directory.CreateTempSubdirectory("trailmates-bench-");
-        var runtime = new Runtime(automation.Wrap(recording), new RuntimeOptions
+        RecordingPlatform? recording = null;
+        GameHost? host = null;
+        Runtime? runtime = null;
+        // As the desktop program: the boot runs while the window opens.
+        using var window = RaylibPlatform.Open(new WindowOptions { Width = width, Height = height }, w =>
         {
-            ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
-            DataDir = dataDir.FullName,
-            Seed = 7,
-            LogFile = Path.Combine("Logs", "trailmates.log"),
+            recording = new RecordingPlatform(w);
+            runtime = new Runtime(automation.Wrap(recording), new RuntimeOptions
+            {
+                ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+                DataDir = dataDir.FullName,
+                Seed = 7,
+                LogFile = Path.Combine("Logs", "trailmates.log"),
+            });
+            automation.Attach(runtime);
+            host = new GameHost(runtime, GameBoot.Boot);
+            host.Start();
         });
-        automation.Attach(runtime);
-        var host = new GameHost(runtime, GameBoot.Boot);
-        host.Start();
+        if (recording == null || runtime == null || host == null) return 1;
         Func<string, bool> save = window.SaveScreenshot;
 
         int inSegment = 0;

@@ -73,6 +73,7 @@ internal sealed class RecordingPlatform(IPlatform inner) : IPlatform
 
         public Texture? LoadTexture(string fullPath) => inner.Renderer.LoadTexture(fullPath);
         public void UnloadTexture(Texture texture) => inner.Renderer.UnloadTexture(texture);
+        public void ReloadTexture(Texture texture) => inner.Renderer.ReloadTexture(texture);
 
         public void BeginFrame(Color clear)
         {

@@ -149,7 +149,7 @@ internal static class WindowBench
         sb.AppendLine(Ci, $"  per pair: game {string.Join(", ", games.Select(r => r.StartupMs.ToString("F0", Ci)))}; plain {string.Join(", ", plains.Select(r => r.StartupMs.ToString("F0", Ci)))}");
         double gr = games.Max(r => r.RssMb), pr = plains.Max(r => r.RssMb);
         sb.AppendLine(Ci, $"peak RSS: game {gr:F0} MB, plain loop {pr:F0} MB, ratio {gr / pr:F2} (goal ≤ 160 MB)");
-        sb.AppendLine(Ci, $"game process CPU over the whole walk: {games.Select(r => r.Frames.Sum(f => f.Cpu) / r.Frames.Count).Average():F2} ms per frame, {games.Average(r => r.Frames.Count)} frames");
+        sb.AppendLine(Ci, $"game process CPU over the whole walk: {games.Select(r => r.Frames.Sum(f => f.Cpu) / r.Frames.Count).Average():F2} ms per frame, {games.Average(r => r.Frames.Count):F0} frames");
         return sb.ToString();
     }
 

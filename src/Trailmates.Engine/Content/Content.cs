@@ -18,6 +18,7 @@ public sealed class Content
     private readonly Dictionary<string, AudioClip?> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<SceneTemplate>> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<Texture> _inUse = new();
+    private readonly HashSet<Texture> _unloaded = new();
 
     internal Content(Runtime runtime, string root)
     {
@@ -43,7 +44,11 @@ public sealed class Content
 
     private Texture? LoadTexture(string path)
     {
-        if (_textures.TryGetValue(path, out var t)) return t;
+        if (_textures.TryGetValue(path, out var t))
+        {
+            Revive(t);
+            return t;
+        }
         var full = FullPath(path, ".png");
         t = File.Exists(full) ? _runtime.Platform.Renderer.LoadTexture(full) : null;
         _textures[path] = t;
@@ -53,7 +58,11 @@ public sealed class Content
     /// <summary>A picture as one sprite; an empty sprite (named after the path) when missing.</summary>
     public Sprite LoadSprite(string path)
     {
-        if (_sprites.TryGetValue(path, out var cached)) return cached;
+        if (_sprites.TryGetValue(path, out var cached))
+        {
+            Revive(cached.Texture);
+            return cached;
+        }
         var tex = LoadTexture(path);
         var name = Path.GetFileName(path);
         Sprite sprite;
@@ -86,7 +95,11 @@ public sealed class Content
     /// <summary>An atlas by path, or null when it is missing.</summary>
     public SpriteAtlas? LoadAtlas(string path)
     {
-        if (_atlases.TryGetValue(path, out var cached)) return cached;
+        if (_atlases.TryGetValue(path, out var cached))
+        {
+            if (cached != null && cached.Sprites.Count > 0) Revive(cached.Sprites[0].Texture);
+            return cached;
+        }
         SpriteAtlas? atlas = null;
         var json = FullPath(path, ".json");
         var tex = File.Exists(json) ? LoadTexture(path) : null;
@@ -155,6 +168,17 @@ public sealed class Content
         _runtime.Scene.ForEach<Image>(i => { if (i.Sprite?.Texture != null) _inUse.Add(i.Sprite.Texture); });
         if (_runtime.Ui.DefaultFont.Texture != null) _inUse.Add(_runtime.Ui.DefaultFont.Texture);
         foreach (var t in _textures.Values)
-            if (t != null && t.Native != null && !_inUse.Contains(t)) _runtime.Platform.Renderer.UnloadTexture(t);
+            if (t != null && t.Native != null && !_inUse.Contains(t))
+            {
+                _runtime.Platform.Renderer.UnloadTexture(t);
+                _unloaded.Add(t);
+            }
+    }
+
+    // A freed picture asked for again (a scene coming back) starts loading now, while the loading
+    // screen is up, rather than at its first draw.
+    private void Revive(Texture? texture)
+    {
+        if (texture != null && _unloaded.Remove(texture)) _runtime.Platform.Renderer.ReloadTexture(texture);
     }
 }

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Trailmates.Engine;
 
 /// <summary>
@@ -32,6 +30,7 @@ public static class InstallCheck
             return problems;
         }
 
+        var files = new List<(string Relative, string Hash)>();
         foreach (string raw in manifest.Split('\n'))
         {
             string line = raw.TrimEnd('\r');
@@ -48,23 +47,29 @@ public static class InstallCheck
                 problems.Add(ManifestName + ": is damaged (a path leaves the folder)");
                 continue;
             }
-            if (FileProblem(Path.Combine(resourcesPath, relative), line[..gap]) is { } problem) problems.Add(relative + ": " + problem);
+            files.Add((relative, line[..gap]));
         }
+        // The check runs on every start, before the window opens: the files are hashed a few at a time.
+        var found = new string?[files.Count];
+        Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount, 1, 4) },
+            i => found[i] = FileProblem(Path.Combine(resourcesPath, files[i].Relative), files[i].Hash));
+        for (int i = 0; i < files.Count; i++)
+            if (found[i] is { } problem) problems.Add(files[i].Relative + ": " + problem);
         return problems;
     }
 
     private static string? FileProblem(string path, string expectedHash)
     {
-        byte[] bytes;
+        byte[] hash;
         try
         {
-            bytes = SafeFile.ReadAll(path, MaxResourceBytes);
+            hash = SafeFile.HashSha256(path, MaxResourceBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Describe(e);
         }
-        return Convert.ToHexString(SHA256.HashData(bytes)).Equals(expectedHash, StringComparison.OrdinalIgnoreCase)
+        return Convert.ToHexString(hash).Equals(expectedHash, StringComparison.OrdinalIgnoreCase)
             ? null
             : "is damaged (its content differs from the installed one)";
     }

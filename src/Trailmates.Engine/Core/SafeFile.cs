@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -70,6 +71,43 @@ public static class SafeFile
             throw Refused(path, FileRefusal.Unreadable, "changed while it was read");
         }
         return total == buffer.Length ? buffer : buffer[..total];
+    }
+
+    /// <summary>
+    /// The SHA-256 of the file, read in small pieces so that a large file is never held whole,
+    /// with the same checks as <see cref="ReadAll"/>.
+    /// </summary>
+    /// <exception cref="FileRefusedException">As <see cref="ReadAll"/>.</exception>
+    public static byte[] HashSha256(string path, long maxBytes)
+    {
+        CheckNotLinkOrFolder(path);
+        using var stream = OpenRead(path);
+        if (!stream.CanSeek) throw Refused(path, FileRefusal.NotAFile, "is not a regular file (a pipe, socket or device)");
+        long length = stream.Length;
+        if (length > maxBytes) throw Refused(path, FileRefusal.TooLarge, "is " + length + " bytes, more than the " + maxBytes + " allowed");
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            long total = 0;
+            int read;
+            // As ReadAll: a file that gives more than it announced is not read to its end.
+            while (total <= length && (read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, length + 1 - total))) > 0)
+            {
+                hash.AppendData(buffer, 0, read);
+                total += read;
+            }
+            if (total > length)
+            {
+                if (length == 0) throw Refused(path, FileRefusal.NotAFile, "is not a regular file (a device)");
+                throw Refused(path, FileRefusal.Unreadable, "changed while it was read");
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        return hash.GetHashAndReset();
     }
 
     /// <summary>The file's UTF-8 text (a leading byte-order mark dropped), at most <paramref name="maxBytes"/> bytes.</summary>

@@ -13,6 +13,12 @@ public interface IRenderer
 
     void UnloadTexture(Texture texture);
 
+    /// <summary>
+    /// A picture freed by <see cref="UnloadTexture"/> is wanted again: the backend may start bringing
+    /// it back now, so that its next draw need not wait. A backend that loads at the draw ignores it.
+    /// </summary>
+    void ReloadTexture(Texture texture) { }
+
     void BeginFrame(Color clear);
 
     /// <summary>

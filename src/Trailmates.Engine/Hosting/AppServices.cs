@@ -10,7 +10,7 @@ public sealed class AppServices
     internal AppServices(Runtime runtime, RuntimeOptions options)
     {
         _runtime = runtime;
-        PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : DefaultDataFolder();
+        PersistentDataPath = DataFolder(options.DataDir);
         // The install folder may be shared or read-only: nothing is ever written there.
         DataPath = PersistentDataPath;
     }
@@ -62,6 +62,9 @@ public sealed class AppServices
         OpenedUrls.Add(uri.AbsoluteUri);
         return _runtime.Platform.OpenUrl(uri.AbsoluteUri);
     }
+
+    /// <summary>The data folder: the one given (made absolute), else the system's usual place.</summary>
+    public static string DataFolder(string? given) => given != null ? Path.GetFullPath(given) : DefaultDataFolder();
 
     public static string DefaultDataFolder()
     {

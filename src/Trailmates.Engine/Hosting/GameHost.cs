@@ -136,8 +136,11 @@ public sealed class GameHost
         var renderer = rt.Platform.Renderer;
         var camera = rt.MainCamera;
         renderer.BeginFrame(camera?.BackgroundColor ?? Color.Black);
-        if (camera != null) DrawWorld(renderer, camera);
-        rt.Ui.Draw(renderer);
+        // A loading screen over everything hides the world and the scenes below it: they cost
+        // nothing while it shows.
+        bool covered = rt.Ui.PrepareDraw();
+        if (camera != null && !covered) DrawWorld(renderer, camera);
+        rt.Ui.DrawPrepared(renderer);
         renderer.EndFrame();
         rt.Audio.Device.Update(StepSeconds);
     }

@@ -110,6 +110,8 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void UnloadTexture(Texture texture) => texture.Native = null;
 
+    public void ReloadTexture(Texture texture) => texture.Native ??= true;
+
     public void BeginFrame(Color clear) => _quads = 0;
 
     public void DrawQuad(Texture texture, Rect source, in Quad dest, Color tint)

@@ -13,6 +13,12 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// A solid image (no sprite) of this canvas that, while it shows at full alpha over the whole
+    /// screen, hides the world and every canvas below this one: those are then not drawn at all.
+    /// </summary>
+    public Image? Cover { get; set; }
+
     /// <summary>The camera the canvas is "pointed at"; kept for the scenes that set it, drawing ignores it.</summary>
     public Camera? WorldCamera { get; set; }
 

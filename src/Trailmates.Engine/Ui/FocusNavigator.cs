@@ -220,19 +220,24 @@ public sealed class FocusNavigator
     /// <summary>
     /// The stop next in a direction: the nearest of those in line with it (sharing its row for a
     /// sideways move, its column for an up or down one); failing that, of those within 60° of the
-    /// direction, the nearest row (or column) along it, and in that row the one least off to the side.
+    /// direction, the nearest row (or column) along it, and in that row the one least off to the side;
+    /// failing that, the same of any stop further that way (a lone button at the far end of a row).
     /// </summary>
-    private SceneObject? Nearest(SceneObject from, Vector2 direction)
+    private SceneObject? Nearest(SceneObject from, Vector2 direction) =>
+        Nearest(from, direction, wide: false) ?? Nearest(from, direction, wide: true);
+
+    private SceneObject? Nearest(SceneObject from, Vector2 direction, bool wide)
     {
         var fromRect = from.Rect!.ScreenRect;
         var origin = fromRect.Center;
         float tolerance = 0.5f * (direction.Y != 0 ? fromRect.Height : fromRect.Width);
         SceneObject? inLine = null;
+        float cone = wide ? float.MaxValue : 1.75f;
         float inLineAlong = float.MaxValue, inLineAcross = float.MaxValue;
         for (int i = 0; i < _stops.Count; i++)
         {
             var o = _stops[i];
-            if (!Offset(o, from, origin, direction, out float along, out float across) || !InLine(fromRect, o.Rect!.ScreenRect, direction)) continue;
+            if (!Offset(o, from, origin, direction, cone, out float along, out float across) || !InLine(fromRect, o.Rect!.ScreenRect, direction)) continue;
             if (along < inLineAlong - 1f || (MathF.Abs(along - inLineAlong) <= 1f && across < inLineAcross))
             {
                 inLine = o;
@@ -243,12 +248,12 @@ public sealed class FocusNavigator
         if (inLine != null) return inLine;
         float nearestAlong = float.MaxValue;
         for (int i = 0; i < _stops.Count; i++)
-            if (Offset(_stops[i], from, origin, direction, out float along, out _)) nearestAlong = Math.Min(nearestAlong, along);
+            if (Offset(_stops[i], from, origin, direction, cone, out float along, out _)) nearestAlong = Math.Min(nearestAlong, along);
         SceneObject? best = null;
         float bestAcross = float.MaxValue;
         for (int i = 0; i < _stops.Count; i++)
         {
-            if (!Offset(_stops[i], from, origin, direction, out float along, out float across) || along > nearestAlong + tolerance) continue;
+            if (!Offset(_stops[i], from, origin, direction, cone, out float along, out float across) || along > nearestAlong + tolerance) continue;
             if (across < bestAcross)
             {
                 bestAcross = across;
@@ -263,12 +268,12 @@ public sealed class FocusNavigator
         ? a.X < b.XMax && b.X < a.XMax
         : a.Y < b.YMax && b.Y < a.YMax;
 
-    private static bool Offset(SceneObject o, SceneObject from, Vector2 origin, Vector2 direction, out float along, out float across)
+    private static bool Offset(SceneObject o, SceneObject from, Vector2 origin, Vector2 direction, float cone, out float along, out float across)
     {
         var d = o.Rect!.ScreenRect.Center - origin;
         along = Vector2.Dot(d, direction);
         across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
-        return o != from && along > 1f && across <= along * 1.75f;
+        return o != from && along > 1f && across <= along * cone;
     }
 
     private void ScrollList(int towardsEnd, bool page)

@@ -13,6 +13,9 @@ public sealed class UiSystem
 {
     private const float DragThreshold = 10f;
 
+    // A cover may miss the screen's edge by rounding, not by a visible pixel.
+    private const float CoverSlack = 0.5f;
+
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private readonly PointerEvent _event = new();
@@ -85,9 +88,45 @@ public sealed class UiSystem
     /// <summary>Draws every active canvas, lower sort orders first.</summary>
     public void Draw(IRenderer renderer)
     {
+        PrepareDraw();
+        DrawPrepared(renderer);
+    }
+
+    // The first canvas to draw this frame: everything below a showing cover is hidden by it.
+    private int _firstShown;
+
+    /// <summary>
+    /// Gathers this frame's canvases; true when a canvas's cover hides the whole screen, so the
+    /// world under the canvases need not be drawn. <see cref="DrawPrepared"/> then draws them.
+    /// </summary>
+    public bool PrepareDraw()
+    {
         CollectCanvases();
-        for (int i = 0; i < _canvases.Count; i++) DrawTree(renderer, _canvases[i].SceneObject, 1f);
+        _firstShown = 0;
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            if (!Covers(_canvases[i].Cover)) continue;
+            _firstShown = i;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Draws the canvases gathered by <see cref="PrepareDraw"/> from the topmost cover up.</summary>
+    public void DrawPrepared(IRenderer renderer)
+    {
+        for (int i = _firstShown; i < _canvases.Count; i++) DrawTree(renderer, _canvases[i].SceneObject, 1f);
         if (_stamps.Count > 256) PruneStamps();
+    }
+
+    private bool Covers(Image? cover)
+    {
+        // Only a solid fill is known to be opaque everywhere; a picture may have clear pixels.
+        if (cover == null || cover.Sprite != null || !cover.Enabled || !cover.SceneObject.ActiveInHierarchy) return false;
+        if (cover.Color.A < 1f || GroupAlpha(cover.SceneObject) < 1f) return false;
+        var r = cover.Rect.ScreenRect;
+        var screen = _runtime.Screen;
+        return r.X <= CoverSlack && r.Y <= CoverSlack && r.XMax >= screen.Width - CoverSlack && r.YMax >= screen.Height - CoverSlack;
     }
 
     private void PruneStamps()

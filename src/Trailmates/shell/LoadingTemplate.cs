@@ -33,7 +33,10 @@ public static class LoadingTemplate
         scene.Group.BlocksRaycasts = false;
 
         // The paper catches every tap while the screen is up; the group decides whether it may.
-        scene.Backdrop.AddImage("Paper", color: Paper, raycastTarget: true);
+        var paper = scene.Backdrop.AddImage("Paper", color: Paper, raycastTarget: true);
+        // While the screen is up nothing beneath it is drawn: the next scene's pictures load
+        // behind it instead of on the frame that first shows them.
+        scene.Canvas.Cover = paper;
         var pattern = scene.Backdrop.AddPicture("Pattern", "Textures/UI/loading_background");
         Cover(pattern, runtime.Screen);
 

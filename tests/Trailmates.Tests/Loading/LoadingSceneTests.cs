@@ -23,6 +23,24 @@ public sealed class LoadingSceneTests : IDisposable
         Assert.NotEqual("Paper", TopGraphicAtCentre());
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void WhileShownItHidesEverythingBeneathFromDrawingAndHiddenItHidesNothing(int width, int height)
+    {
+        using var game = new OverlayGame(width, height);
+        game.Step();
+        Assert.False(game.Runtime.Ui.PrepareDraw());
+
+        game.Manager.SendMessage(SceneManager.MessageType.StartLoading);
+        Assert.True(game.Runtime.Ui.PrepareDraw());
+
+        game.Manager.SendMessage(SceneManager.MessageType.PauseLoading);
+        Assert.False(game.Runtime.Ui.PrepareDraw());
+    }
+
     [Fact]
     public void WhileShownItCatchesEveryTap()
     {
