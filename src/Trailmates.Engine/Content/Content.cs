@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using System.Text.Json;
 
 namespace Trailmates.Engine;
@@ -160,9 +161,14 @@ public sealed class Content
     /// <summary>
     /// Frees the pictures that no live sprite renderer, image or font shows. A freed picture is
     /// loaded again by the backend if something draws it later, so holding a sprite stays safe.
+    /// The managed heap is collected and compacted too: this runs while a scene changes behind the
+    /// loading screen, where the pause is not seen, and the old scene's garbage would otherwise keep
+    /// its memory resident into the next scene.
     /// </summary>
     public void UnloadUnused()
     {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _inUse.Clear();
         _runtime.Scene.ForEach<SpriteRenderer>(r => { if (r.Sprite?.Texture != null) _inUse.Add(r.Sprite.Texture); });
         _runtime.Scene.ForEach<Image>(i => { if (i.Sprite?.Texture != null) _inUse.Add(i.Sprite.Texture); });
