@@ -209,6 +209,27 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void ASceneOnItsWayOutGivesBackOnlyThePicturesNoOtherSceneShows()
+    {
+        WritePicture("Textures/own", 16, 16);
+        WritePicture("Textures/shared", 16, 16);
+        var host = new HeadlessHost(_ => { }, resourcesPath: _dir, dataDir: _dir);
+        var content = host.Runtime.Content;
+        var own = content.LoadSprite("Textures/own");
+        var shared = content.LoadSprite("Textures/shared");
+        var leaving = new SceneObject(host.Runtime, "Leaving");
+        leaving.CreateChild("Deep").CreateChild("Deeper").AddComponent(new SpriteRenderer { Sprite = own });
+        leaving.CreateChild("Both").AddComponent(new SpriteRenderer { Sprite = shared });
+        new SceneObject(host.Runtime, "Next").AddComponent(new SpriteRenderer { Sprite = shared });
+        host.Step();
+
+        content.UnloadUnused(leaving);
+
+        Assert.Null(own.Texture!.Native);
+        Assert.NotNull(shared.Texture!.Native);
+    }
+
+    [Fact]
     public void AFreedPictureAskedForAgainIsBroughtBackBeforeItIsDrawn()
     {
         WritePicture("Textures/a", 64, 32);

@@ -165,13 +165,20 @@ public sealed class Content
     /// loading screen, where the pause is not seen, and the old scene's garbage would otherwise keep
     /// its memory resident into the next scene.
     /// </summary>
-    public void UnloadUnused()
+    public void UnloadUnused() => UnloadUnused(leaving: null);
+
+    /// <summary>
+    /// As <see cref="UnloadUnused()"/>, counting nothing under <paramref name="leaving"/> as shown:
+    /// a scene on its way out behind the loading screen gives its pictures back before the next
+    /// scene's arrive, instead of holding both at once until its fade ends.
+    /// </summary>
+    public void UnloadUnused(SceneObject? leaving)
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _inUse.Clear();
-        _runtime.Scene.ForEach<SpriteRenderer>(r => { if (r.Sprite?.Texture != null) _inUse.Add(r.Sprite.Texture); });
-        _runtime.Scene.ForEach<Image>(i => { if (i.Sprite?.Texture != null) _inUse.Add(i.Sprite.Texture); });
+        _runtime.Scene.ForEach<SpriteRenderer>(r => { if (r.Sprite?.Texture != null && !IsUnder(r.SceneObject, leaving)) _inUse.Add(r.Sprite.Texture); });
+        _runtime.Scene.ForEach<Image>(i => { if (i.Sprite?.Texture != null && !IsUnder(i.SceneObject, leaving)) _inUse.Add(i.Sprite.Texture); });
         if (_runtime.Ui.DefaultFont.Texture != null) _inUse.Add(_runtime.Ui.DefaultFont.Texture);
         foreach (var t in _textures.Values)
             if (t != null && t.Native != null && !_inUse.Contains(t))
@@ -179,6 +186,13 @@ public sealed class Content
                 _runtime.Platform.Renderer.UnloadTexture(t);
                 _unloaded.Add(t);
             }
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject? root)
+    {
+        for (var p = o; root != null && p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     // A freed picture asked for again (a scene coming back) starts loading now, while the loading

@@ -71,6 +71,7 @@ public class Logic : ILogic
         _manager.AddScene(sceneName);
         _state = State.Fade;
         _view?.StartFade();
+        if (sceneName != "Title" && _view is SceneBase leaving) leaving.FreePicturesUnderLoading();
     }
 
     /// <summary>Replaces the newest scene without a fade; refused when it already bears the name.</summary>

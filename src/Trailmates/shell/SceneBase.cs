@@ -121,6 +121,15 @@ public abstract class SceneBase : Component, ISceneView
         if (_group != null) _group.Alpha = alpha;
     }
 
+    /// <summary>
+    /// Frees the pictures only this scene shows while the loading screen hides it for the rest of
+    /// its fade: the next scene, already built, keeps what it shares with this one.
+    /// </summary>
+    public void FreePicturesUnderLoading()
+    {
+        if (IsAttached) Runtime.Content.UnloadUnused(leaving: SceneObject);
+    }
+
     /// <summary>Destroys the scene's whole tree at once, then frees pictures nothing shows any more.</summary>
     public virtual void Release()
     {
