@@ -183,7 +183,9 @@ internal sealed class PictureLoader : IDisposable
         }
     }
 
-    private static RlImage Decode(string fullPath, bool half)
+    private static RlImage Decode(string fullPath, bool half) => GrayWhenPossible(DecodeRgba(fullPath, half));
+
+    private static RlImage DecodeRgba(string fullPath, bool half)
     {
         // Straight to half size when the file allows it: the full-size picture is never held.
         if (half && HalfPngDecoder.TryDecode(fullPath, out var halved)) return halved;
@@ -192,6 +194,39 @@ internal sealed class PictureLoader : IDisposable
         if (image.Format == PixelFormat.UncompressedR8G8B8A8) return HalveBox(image);
         Raylib.ImageResize(ref image, (image.Width + 1) / 2, (image.Height + 1) / 2);
         return image;
+    }
+
+    // A picture whose every pixel is a grey (the font's white glyphs) is kept as grey and alpha:
+    // half the memory, and the GPU gives back the same colours when it samples it.
+    private static unsafe RlImage GrayWhenPossible(RlImage image)
+    {
+        if (!Raylib.IsImageValid(image) || image.Format != PixelFormat.UncompressedR8G8B8A8) return image;
+        int pixels = image.Width * image.Height;
+        var rgba = new ReadOnlySpan<byte>(image.Data, pixels * 4);
+        if (!IsGray(rgba)) return image;
+        var dst = (byte*)Raylib.MemAlloc((uint)(pixels * 2));
+        ToGrayAlpha(rgba, new Span<byte>(dst, pixels * 2));
+        var gray = new RlImage { Data = dst, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        Raylib.UnloadImage(image);
+        return gray;
+    }
+
+    /// <summary>True when every pixel, the clear ones too (filtering blends their colour in), has red = green = blue.</summary>
+    internal static bool IsGray(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+            if (rgba[i] != rgba[i + 1] || rgba[i] != rgba[i + 2]) return false;
+        return true;
+    }
+
+    /// <summary>RGBA pixels of a grey picture as two bytes each: the grey, then the alpha.</summary>
+    internal static void ToGrayAlpha(ReadOnlySpan<byte> rgba, Span<byte> grayAlpha)
+    {
+        for (int i = 0, j = 0; i + 3 < rgba.Length; i += 4, j += 2)
+        {
+            grayAlpha[j] = rgba[i];
+            grayAlpha[j + 1] = rgba[i + 3];
+        }
     }
 
     private static unsafe RlImage HalveBox(RlImage source)

@@ -37,6 +37,28 @@ public sealed class PictureHeaderTests : IDisposable
     }
 }
 
+/// <summary>Grey pictures are kept as grey and alpha, two bytes a pixel, with nothing changed.</summary>
+public sealed class GrayPictureTests
+{
+    [Theory]
+    [InlineData(new byte[] { 255, 255, 255, 255, 0, 0, 0, 0, 128, 128, 128, 40 }, true)]
+    // One coloured pixel, even a clear one whose colour filtering would blend in, keeps it in colour.
+    [InlineData(new byte[] { 255, 255, 255, 255, 0, 0, 9, 0 }, false)]
+    [InlineData(new byte[] { 10, 11, 10, 255 }, false)]
+    public void OnlyAPictureGreyInEveryPixelCounts(byte[] rgba, bool gray) => Assert.Equal(gray, PictureLoader.IsGray(rgba));
+
+    [Fact]
+    public void GreyAndAlphaKeepEachPixelsValues()
+    {
+        byte[] rgba = [255, 255, 255, 255, 0, 0, 0, 0, 128, 128, 128, 40];
+        var dst = new byte[6];
+
+        PictureLoader.ToGrayAlpha(rgba, dst);
+
+        Assert.Equal(new byte[] { 255, 255, 0, 0, 128, 40 }, dst);
+    }
+}
+
 /// <summary>Small screens keep pictures at half size, made by averaging 2 × 2 blocks.</summary>
 public sealed class HalfSizeTests
 {
