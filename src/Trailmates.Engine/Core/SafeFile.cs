@@ -48,12 +48,7 @@ public static class SafeFile
     /// <exception cref="FileRefusedException">Missing, not a regular file, a link, locked, unreadable or too large.</exception>
     public static byte[] ReadAll(string path, long maxBytes)
     {
-        CheckNotLinkOrFolder(path);
-        using var stream = OpenRead(path);
-        if (!stream.CanSeek) throw Refused(path, FileRefusal.NotAFile, "is not a regular file (a pipe, socket or device)");
-        long length = stream.Length;
-        if (length > maxBytes) throw Refused(path, FileRefusal.TooLarge, "is " + length + " bytes, more than the " + maxBytes + " allowed");
-
+        using var stream = OpenChecked(path, maxBytes, out long length);
         byte[] buffer = new byte[length];
         int total = 0;
         while (total < buffer.Length)
@@ -65,13 +60,29 @@ public static class SafeFile
         // One byte more than announced gives away a device (no length, never ends) or a file that
         // grew. Asked for apart, so the usual file is read into its own array and not copied again.
         Span<byte> past = stackalloc byte[1];
-        if (total == length && stream.Read(past) > 0)
-        {
-            if (length == 0) throw Refused(path, FileRefusal.NotAFile, "is not a regular file (a device)");
-            throw Refused(path, FileRefusal.Unreadable, "changed while it was read");
-        }
+        if (total == length && stream.Read(past) > 0) throw ReadPastLength(path, length);
         return total == buffer.Length ? buffer : buffer[..total];
     }
+
+    // A regular file, not a link or folder, of at most maxBytes; open for reading.
+    private static FileStream OpenChecked(string path, long maxBytes, out long length)
+    {
+        CheckNotLinkOrFolder(path);
+        var stream = OpenRead(path);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw Refused(path, FileRefusal.NotAFile, "is not a regular file (a pipe, socket or device)");
+        }
+        length = stream.Length;
+        if (length <= maxBytes) return stream;
+        stream.Dispose();
+        throw Refused(path, FileRefusal.TooLarge, "is " + length + " bytes, more than the " + maxBytes + " allowed");
+    }
+
+    private static FileRefusedException ReadPastLength(string path, long length) => length == 0
+        ? Refused(path, FileRefusal.NotAFile, "is not a regular file (a device)")
+        : Refused(path, FileRefusal.Unreadable, "changed while it was read");
 
     /// <summary>
     /// The SHA-256 of the file, read in small pieces so that a large file is never held whole,
@@ -80,11 +91,7 @@ public static class SafeFile
     /// <exception cref="FileRefusedException">As <see cref="ReadAll"/>.</exception>
     public static byte[] HashSha256(string path, long maxBytes)
     {
-        CheckNotLinkOrFolder(path);
-        using var stream = OpenRead(path);
-        if (!stream.CanSeek) throw Refused(path, FileRefusal.NotAFile, "is not a regular file (a pipe, socket or device)");
-        long length = stream.Length;
-        if (length > maxBytes) throw Refused(path, FileRefusal.TooLarge, "is " + length + " bytes, more than the " + maxBytes + " allowed");
+        using var stream = OpenChecked(path, maxBytes, out long length);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         byte[] buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
@@ -97,11 +104,7 @@ public static class SafeFile
                 hash.AppendData(buffer, 0, read);
                 total += read;
             }
-            if (total > length)
-            {
-                if (length == 0) throw Refused(path, FileRefusal.NotAFile, "is not a regular file (a device)");
-                throw Refused(path, FileRefusal.Unreadable, "changed while it was read");
-            }
+            if (total > length) throw ReadPastLength(path, length);
         }
         finally
         {
