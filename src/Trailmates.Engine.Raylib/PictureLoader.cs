@@ -260,7 +260,10 @@ internal sealed class PictureLoader : IDisposable
                 int a = a0 + a1 + a2 + a3;
                 if (a == 0)
                 {
-                    o.Slice(d, 4).Clear();
+                    // Clear everywhere: the plain average, so a picture whose clear pixels carry a
+                    // colour (to keep dark fringes out of filtering) keeps it.
+                    for (int c = 0; c < 3; c++) o[d + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) / 4);
+                    o[d + 3] = 0;
                     continue;
                 }
                 for (int c = 0; c < 3; c++)

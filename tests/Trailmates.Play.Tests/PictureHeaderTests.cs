@@ -78,6 +78,18 @@ public sealed class HalfSizeTests
     }
 
     [Fact]
+    public void AClearBlockKeepsTheColourItsClearPixelsCarry()
+    {
+        // A faint print's surroundings: clear, but in the print's colour, so filtering adds no dark edge.
+        byte[] src = [250, 230, 210, 0, 250, 230, 210, 0, 250, 230, 210, 0, 250, 230, 210, 0];
+        var dst = new byte[4];
+
+        PictureLoader.HalveRgba(src, 2, 2, dst);
+
+        Assert.Equal(new byte[] { 250, 230, 210, 0 }, dst);
+    }
+
+    [Fact]
     public void AnOpaqueBlockBecomesItsAverage()
     {
         byte[] src = [10, 20, 30, 255, 30, 40, 50, 255, 50, 60, 70, 255, 70, 80, 90, 255];

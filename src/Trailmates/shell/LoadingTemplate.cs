@@ -37,8 +37,7 @@ public static class LoadingTemplate
         // While the screen is up nothing beneath it is drawn: the next scene's pictures load
         // behind it instead of on the frame that first shows them.
         scene.Canvas.Cover = paper;
-        var pattern = scene.Backdrop.AddPicture("Pattern", "Textures/UI/loading_background");
-        Cover(pattern, runtime.Screen);
+        AddTrails(scene.Backdrop, runtime);
 
         var root = scene.Root;
         var figure = root.AddPicture("Chara", "Textures/Character/character_0_0").At(Anchor.Center, new Vector2(0, 140));
@@ -75,12 +74,30 @@ public static class LoadingTemplate
     }
 
     /// <summary>Sizes a full-screen picture so that it covers the whole screen, cropping rather than stretching.</summary>
-    internal static void Cover(Image image, Screen screen)
+    /// <summary>
+    /// Faint trails of footprints over the paper: one small print placed row by row on a
+    /// reference-sized sheet, which is scaled to cover the screen as a picture of it would be. A
+    /// picture of the whole sheet would hold two megabytes for the whole game.
+    /// </summary>
+    private static void AddTrails(SceneObject backdrop, Runtime runtime)
     {
-        var native = image.Rect.SizeDelta;
-        if (native.X <= 0 || native.Y <= 0) return;
-        float canvasWidth = Canvas.ReferenceSize.Y * screen.Width / Math.Max(1, screen.Height);
-        float scale = MathF.Max(canvasWidth / native.X, Canvas.ReferenceSize.Y / native.Y);
-        image.Rect.SizeDelta = native * scale;
+        var sheet = backdrop.AddNode("Pattern");
+        var size = Canvas.ReferenceSize;
+        sheet.Rect!.SetFixed(Anchor.Center, size, Vector2.Zero);
+        var screen = runtime.Screen;
+        float canvasWidth = size.Y * screen.Width / Math.Max(1, screen.Height);
+        float scale = MathF.Max(canvasWidth / size.X, 1f);
+        sheet.Placement.LocalScale = new Vector3(scale, scale, 1);
+        var print = runtime.Content.LoadSprite("Textures/UI/loading_print");
+        for (int row = 0; row < TrailRows; row++)
+            for (int step = 0; step < PrintsPerRow; step++)
+            {
+                // Places on the sheet from its top-left, y down: each row half a stride on from the last.
+                float x = -60 + step * 170 + (row % 2) * 85;
+                float y = 90 + row * 180 + (step % 2 == 0 ? 0 : 40);
+                sheet.AddPicture("Print", print).At(Anchor.Center, new Vector2(x - size.X / 2, size.Y / 2 - y));
+            }
     }
+
+    private const int TrailRows = 11, PrintsPerRow = 8;
 }

@@ -7,7 +7,7 @@ public sealed partial class InterfaceArt
     private void Extras()
     {
         const string ui = "Textures/UI/";
-        LoadingBackground();
+        LoadingPrint();
         _kit.SaveSliced(ui + "tile_friend", Panel(200, 200, Ui.Peach, 36, inner: Ui.Paper, inset: 12), 56, 56, 56, 56);
         _kit.Save(ui + "frame_portrait", Fixed("frame_portrait.svg", 320, 320));
         _kit.Save(ui + "caption_purchase", _kit.StickerText("Make a new friend?", 64, [Ui.Cream], outline: 7));
@@ -47,28 +47,34 @@ public sealed partial class InterfaceArt
         _kit.Save("Textures/UI/signature_logo", bmp);
     }
 
-    /// <summary>Paper with faint trails of footprints: the loading screen's backdrop.</summary>
-    private void LoadingBackground()
+    /// <summary>
+    /// One faint footprint, turned as the loading screen's trails lay them. The screen places it
+    /// many times over its paper instead of holding a whole screen's picture of the trails.
+    /// </summary>
+    private void LoadingPrint()
     {
-        var bmp = UiKit.NewBitmap(1080, 1920);
-        bmp.Erase(Ui.C(Ui.Paper));
+        const int side = 84;
+        var bmp = UiKit.NewBitmap(side, side);
         using var canvas = new SKCanvas(bmp);
         var print = Ui.Mix(Ui.Paper, Ui.Peach, 0.35f);
         using var svg = _kit.Svg("footprint.svg", 48, 64, new Dictionary<string, string> { ["fill"] = print, ["shade"] = print });
         // The outline is drawn in ink; tint the whole print to one faint colour instead.
         using var tint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(Ui.C(print), SKBlendMode.SrcIn) };
         using var image = SKImage.FromBitmap(svg);
-        for (int row = 0; row < 11; row++)
-            for (int step = 0; step < 8; step++)
-            {
-                var x = -60 + step * 170 + (row % 2) * 85;
-                var y = 90 + row * 180 + (step % 2 == 0 ? 0 : 40);
-                canvas.Save();
-                canvas.Translate(x, y);
-                canvas.RotateDegrees(60);
-                canvas.DrawImage(image, -24, -32, new SKSamplingOptions(SKFilterMode.Linear), tint);
-                canvas.Restore();
-            }
-        _kit.Save("Textures/UI/loading_background", bmp);
+        canvas.Translate(side / 2f, side / 2f);
+        canvas.RotateDegrees(60);
+        canvas.DrawImage(image, -24, -32, new SKSamplingOptions(SKFilterMode.Linear), tint);
+        // Every pixel the print's colour, only the alpha varying: the clear ones around it then
+        // lend no dark fringe when the picture is filtered over the paper.
+        var colour = Ui.C(print);
+        var flat = new SKBitmap(new SKImageInfo(side, side, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+                flat.SetPixel(x, y, colour.WithAlpha(bmp.GetPixel(x, y).Alpha));
+        // Written from the pixels as they are: going through an image would store the clear ones as black.
+        using (var pixels = flat.PeekPixels())
+        using (var png = pixels.Encode(SKPngEncoderOptions.Default)!)
+            _forge.WriteResource("Textures/UI/loading_print.png", png.ToArray());
+        _forge.Pictures["Textures/UI/loading_print"] = flat;
     }
 }
