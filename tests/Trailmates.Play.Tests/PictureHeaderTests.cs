@@ -77,27 +77,19 @@ public sealed class HalfSizeTests
         Assert.Equal(new byte[] { 255, 0, 0, 128, 0, 0, 255, 255 }, dst);
     }
 
-    [Fact]
-    public void AClearBlockKeepsTheColourItsClearPixelsCarry()
+    [Theory]
+    // An opaque block becomes its average.
+    [InlineData(new byte[] { 10, 20, 30, 255, 30, 40, 50, 255, 50, 60, 70, 255, 70, 80, 90, 255 }, new byte[] { 40, 50, 60, 255 })]
+    // A faint print's surroundings: clear, but in the print's colour, which the half keeps so that
+    // filtering adds no dark edge.
+    [InlineData(new byte[] { 250, 230, 210, 0, 250, 230, 210, 0, 250, 230, 210, 0, 250, 230, 210, 0 }, new byte[] { 250, 230, 210, 0 })]
+    public void AWholeBlockBecomesOnePixel(byte[] src, byte[] expected)
     {
-        // A faint print's surroundings: clear, but in the print's colour, so filtering adds no dark edge.
-        byte[] src = [250, 230, 210, 0, 250, 230, 210, 0, 250, 230, 210, 0, 250, 230, 210, 0];
         var dst = new byte[4];
 
         PictureLoader.HalveRgba(src, 2, 2, dst);
 
-        Assert.Equal(new byte[] { 250, 230, 210, 0 }, dst);
-    }
-
-    [Fact]
-    public void AnOpaqueBlockBecomesItsAverage()
-    {
-        byte[] src = [10, 20, 30, 255, 30, 40, 50, 255, 50, 60, 70, 255, 70, 80, 90, 255];
-        var dst = new byte[4];
-
-        PictureLoader.HalveRgba(src, 2, 2, dst);
-
-        Assert.Equal(new byte[] { 40, 50, 60, 255 }, dst);
+        Assert.Equal(expected, dst);
     }
 }
 
