@@ -170,7 +170,8 @@ public sealed class Content
     /// <summary>
     /// As <see cref="UnloadUnused()"/>, counting nothing under <paramref name="leaving"/> as shown:
     /// a scene on its way out behind the loading screen gives its pictures back before the next
-    /// scene's arrive, instead of holding both at once until its fade ends.
+    /// scene's arrive, instead of holding both at once until its fade ends. The collection runs
+    /// here too: what the change has left behind so far goes before the next scene's pictures come.
     /// </summary>
     public void UnloadUnused(SceneObject? leaving)
     {

@@ -34,7 +34,7 @@ public sealed class RunRecord
     /// <summary>When it was booked, as UTC in ISO 8601.</summary>
     public string Date { get; set; } = "";
 
-    /// <summary>Whether any assist was on; the game has none yet, so this stays false.</summary>
+    /// <summary>Whether any assist (a slower pace, a slower drain, no knock-back) was on at some point of the run.</summary>
     public bool AssistsUsed { get; set; }
 
     /// <summary>The replay's file name in Replays/, or null once it was pruned (or never written).</summary>

@@ -67,11 +67,12 @@ public class Logic : ILogic
     /// <summary>Queues the next scene and fades this one out; the loading screen covers all but "Title".</summary>
     public virtual void ChangeScene(string sceneName)
     {
-        if (sceneName != "Title") SendMessage(SceneManager.MessageType.StartLoading);
+        bool behindLoading = sceneName != "Title";
+        if (behindLoading) SendMessage(SceneManager.MessageType.StartLoading);
         _manager.AddScene(sceneName);
         _state = State.Fade;
         _view?.StartFade();
-        if (sceneName != "Title" && _view is SceneBase leaving) leaving.FreePicturesUnderLoading();
+        if (behindLoading && _view is SceneBase leaving) leaving.FreePicturesUnderLoading();
     }
 
     /// <summary>Replaces the newest scene without a fade; refused when it already bears the name.</summary>
